@@ -1,0 +1,1 @@
+Console.WriteLine("AssetBaker: nothing to bake yet");
