@@ -1,0 +1,173 @@
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>The player's progress: read once at start, written through to the store at every change.</summary>
+public sealed class DataMgr
+{
+    private const string key_level = "key_level";
+    private const string key_diamond = "key_diamond";
+    private const string key_coin = "key_coin";
+    private const string key_star_num = "key_star_num";
+    private const string key_used_flower = "key_used_flower";
+    private const string key_used_cup = "key_used_cup";
+    private const string key_unlocked_flowerid_effect = "key_unlocked_flowerid_effect";
+    private const string key_unlocked_decoration_id = "key_unlocked_decoration_id";
+    private const string key_tutorial_step = "key_tutorial_step";
+    private const string key_tutorial_drag = "key_tutorial_drag";
+    private const string key_tutorial_sel_flower_drag = "key_tutorial_sel_flower_drag";
+    private const string key_unlocked_cup = "key_unlocked_cup";
+
+    private const string TagInt = "int";
+    private const string TagIntArray = "intarray";
+
+    private readonly Dictionary<string, (string tag, object defaultValue)> keytype = new();
+    private readonly Dictionary<string, object> localData = new();
+
+    public int level { get => getInt(key_level); set => setInt(key_level, value, announce: true); }
+    public int coin { get => getInt(key_coin); set => setInt(key_coin, value, announce: true); }
+
+    public int diamond
+    {
+        get => getInt(key_diamond);
+        set
+        {
+            if (value != getInt(key_diamond)) Analytics.inst?.SetDiamondNum(value);
+            setInt(key_diamond, value, announce: true);
+        }
+    }
+
+    public int starNum
+    {
+        get => getInt(key_star_num);
+        set
+        {
+            if (value != getInt(key_star_num)) Analytics.inst?.SetStarNum(value);
+            setInt(key_star_num, value, announce: true);
+        }
+    }
+
+    public int usedFlowerId { get => getInt(key_used_flower); set => setInt(key_used_flower, value, announce: true); }
+    public int usedCupId { get => getInt(key_used_cup); set => setInt(key_used_cup, value, announce: true); }
+    public int unlockedFlowerIdEffect { get => getInt(key_unlocked_flowerid_effect); set => setInt(key_unlocked_flowerid_effect, value, announce: false); }
+    public int unlockedDecorationId { get => getInt(key_unlocked_decoration_id); set => setInt(key_unlocked_decoration_id, value, announce: false); }
+
+    public bool tutorialStepComplete { get => getInt(key_tutorial_step) != 0; set => setInt(key_tutorial_step, value ? 1 : 0, announce: false); }
+    public bool tutorialDragComplete { get => getInt(key_tutorial_drag) != 0; set => setInt(key_tutorial_drag, value ? 1 : 0, announce: false); }
+    public bool tutorialSelFlowerDragComplete { get => getInt(key_tutorial_sel_flower_drag) != 0; set => setInt(key_tutorial_sel_flower_drag, value ? 1 : 0, announce: false); }
+
+    /// <summary>Entry i is 1 when cup i + 1 is unlocked; the array in memory itself.</summary>
+    public int[] unlockedCupsId
+    {
+        get => (int[])localData[key_unlocked_cup];
+        set
+        {
+            localData[key_unlocked_cup] = value;
+            SetIntArray(key_unlocked_cup, value);
+        }
+    }
+
+    public void init() => readLocal();
+
+    public void readLocal()
+    {
+        keytype.Clear();
+        keytype[key_level] = (TagInt, 1);
+        keytype[key_diamond] = (TagInt, 0);
+        keytype[key_coin] = (TagInt, 0);
+        keytype[key_star_num] = (TagInt, 0);
+        keytype[key_used_flower] = (TagInt, 1);
+        keytype[key_used_cup] = (TagInt, 1);
+        keytype[key_unlocked_flowerid_effect] = (TagInt, 1);
+        keytype[key_unlocked_decoration_id] = (TagInt, 1);
+        keytype[key_tutorial_step] = (TagInt, 0);
+        keytype[key_tutorial_drag] = (TagInt, 0);
+        keytype[key_tutorial_sel_flower_drag] = (TagInt, 0);
+        keytype[key_unlocked_cup] = (TagIntArray, defaultCups());
+
+        foreach (var (key, (tag, def)) in keytype)
+        {
+            switch (tag)
+            {
+                case TagInt:
+                    localData[key] = GetInt(key, (int)def);
+                    break;
+                case TagIntArray:
+                    localData[key] = GetIntArray(key, (int[])def);
+                    break;
+                default:
+                    Log.Error("read local key error");
+                    break;
+            }
+        }
+    }
+
+    private static int[] defaultCups()
+    {
+        var cups = new int[Constant.cupsNum];
+        cups[0] = 1;
+        return cups;
+    }
+
+    public void doUnlockCupId(int cid)
+    {
+        var cups = unlockedCupsId;
+        cups[cid - 1] = 1;
+        unlockedCupsId = cups;
+    }
+
+    public bool isCupIdLock(int cid)
+    {
+        if (G.inst.debug is { isOpen: true }) return false;
+        var cups = unlockedCupsId;
+        return cid < 1 || cid > cups.Length || cups[cid - 1] == 0;
+    }
+
+    private int getInt(string key) => (int)localData[key];
+
+    private void setInt(string key, int value, bool announce)
+    {
+        localData[key] = value;
+        SetInt(key, value);
+        if (announce) Messenger.Broadcast(Constant.TYPE_ON_PLAYER_DATA);
+    }
+
+    public static int GetInt(string key, int defaultVal) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetInt(key, defaultVal) : defaultVal;
+
+    public static void SetInt(string key, int val) => PlayerPrefs.SetInt(key, val);
+
+    /// <summary>
+    /// The stored comma-separated text; a damaged one keeps the numbers that parse, treats the
+    /// rest of the 27 entries as locked and says so in the log, so no other progress is touched.
+    /// </summary>
+    public static int[] GetIntArray(string key, int[] defaultVal)
+    {
+        if (!PlayerPrefs.HasKey(key)) return defaultVal;
+        var text = PlayerPrefs.GetString(key, "");
+        var pieces = text.Split(',');
+        var parsed = new List<int>(pieces.Length);
+        bool damaged = false;
+        foreach (var p in pieces)
+        {
+            if (int.TryParse(p, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v))
+                parsed.Add(v);
+            else
+            {
+                parsed.Add(0);
+                damaged = true;
+            }
+        }
+        if (parsed.Count < defaultVal.Length)
+        {
+            damaged = true;
+            while (parsed.Count < defaultVal.Length) parsed.Add(0);
+        }
+        if (damaged) Log.Error($"stored value of {key} is damaged (\"{text}\"); unreadable entries count as locked");
+        return parsed.ToArray();
+    }
+
+    public static void SetIntArray(string key, int[] val) => PlayerPrefs.SetString(key, string.Join(",", val));
+
+    /// <summary>Every registered key with its current value, for tests and the dump.</summary>
+    internal IReadOnlyDictionary<string, object> snapshot() => localData;
+}
