@@ -1,0 +1,352 @@
+namespace Crema.Engine;
+
+/// <summary>
+/// One running game: scenes, components in creation order, timed routines and the frame loop.
+/// Frame order: pending scene load, input, Update, routines, value animations, LateUpdate, destroys.
+/// </summary>
+public sealed partial class World
+{
+    private static World? s_current;
+
+    private readonly List<Component> m_components = new();
+    private readonly List<Node> m_destroyNodes = new();
+    private readonly List<Component> m_destroyComponents = new();
+    private readonly Dictionary<string, Action<Scene>> m_sceneBuilders = new();
+    private long m_nextCreationIndex;
+    private int m_deferDepth;
+    private string? m_pendingScene;
+
+    internal readonly List<Coroutine> Routines = new();
+
+    public World(Func<double>? realtime = null)
+    {
+        Time = new GameTime(realtime ?? (() => Time!.Elapsed));
+        ActiveScene = new Scene("Untitled", this);
+        PersistentScene = new Scene("DontDestroyOnLoad", this);
+    }
+
+    /// <summary>The world game code talks to through the static facades.</summary>
+    public static World? Current => s_current;
+
+    public static World Require() =>
+        Current ?? throw new InvalidOperationException("no world is running: create a World and call MakeCurrent first");
+
+    /// <summary>Makes this the world of the static facades (process-wide).</summary>
+    public World MakeCurrent()
+    {
+        s_current = this;
+        OnMadeCurrent();
+        return this;
+    }
+
+    partial void OnMadeCurrent();
+
+    public GameTime Time { get; }
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; }
+
+    /// <summary>The scenes searched by look-ups: the active one, then the nodes kept across loads.</summary>
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get { yield return ActiveScene; yield return PersistentScene; }
+    }
+
+    /// <summary>Called between Update and LateUpdate to advance value animations (set by the animation runner).</summary>
+    public Action<float>? AnimationPhase { get; set; }
+
+    /// <summary>Called after scene loading and before Update to deliver input (set by the event system).</summary>
+    public Action? InputPhase { get; set; }
+
+    // ---- scenes ----
+
+    /// <summary>Registers how a scene is built; loading it runs the builder into a fresh scene.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => m_sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => m_sceneBuilders.ContainsKey(name);
+
+    /// <summary>Loads a scene at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!m_sceneBuilders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\" is registered", nameof(name));
+        m_pendingScene = name;
+    }
+
+    /// <summary>Unloads the active scene and builds the named one now.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!m_sceneBuilders.TryGetValue(name, out var build)) throw new ArgumentException($"no scene named \"{name}\" is registered", nameof(name));
+        m_pendingScene = null;
+        foreach (var root in ActiveScene.RootList.ToArray()) DestroyImmediate(root);
+        ActiveScene.RootList.Clear();
+        ActiveScene = new Scene(name, this);
+        Build(() => build(ActiveScene));
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    /// <summary>Raised after a scene was built and its components created.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// Runs code that creates nodes and components, holding their creation handlers back until
+    /// it returns, so handlers find the whole tree built.
+    /// </summary>
+    public void Build(Action build)
+    {
+        m_deferDepth++;
+        try { build(); }
+        finally
+        {
+            m_deferDepth--;
+            if (m_deferDepth == 0) FlushDeferred();
+        }
+    }
+
+    private void FlushDeferred()
+    {
+        // Components were registered in creation order; wake them in that order.
+        var pending = new List<Component>();
+        foreach (var c in m_components)
+            if (!c.m_awoken && !c.m_destroyed) pending.Add(c);
+        foreach (var c in pending)
+        {
+            var node = c.Node;
+            if (node.ActiveInHierarchy || RecomputeActive(node)) Wake(c);
+        }
+    }
+
+    internal void MoveToPersistent(Node root)
+    {
+        root.Scene?.RootList.Remove(root);
+        root.m_scene = null;
+        PersistentScene.AddRoot(root);
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>The first active node with this name in the loaded scenes, or by path from a root.</summary>
+    public Node? FindNode(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            foreach (var s in LoadedScenes)
+            {
+                var hit = s.Find(nameOrPath);
+                if (hit is { ActiveInHierarchy: true }) return hit;
+            }
+            return null;
+        }
+        foreach (var s in LoadedScenes)
+            foreach (var r in s.RootList)
+            {
+                var hit = r.FindInTree(nameOrPath, includeInactive: false);
+                if (hit != null && !hit.IsDestroyed) return hit;
+            }
+        return null;
+    }
+
+    /// <summary>Finds a node by path from a root, inactive nodes included.</summary>
+    public Node? FindPath(string path)
+    {
+        foreach (var s in LoadedScenes)
+        {
+            var hit = s.Find(path);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T that is on and on an active node, in tree order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var s in LoadedScenes)
+            foreach (var r in s.RootList)
+            {
+                if (!r.ActiveInHierarchy) continue;
+                foreach (var c in r.GetComponentsInChildren<T>())
+                    if (c is Component { IsActiveAndEnabled: true }) return c;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var s in LoadedScenes)
+            foreach (var r in s.RootList) r.CollectComponents(list, includeInactive);
+        return list;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of dt seconds of game time.</summary>
+    public void Step(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), "a frame cannot last a negative time");
+        if (m_pendingScene != null) LoadSceneNow(m_pendingScene);
+        Time.Advance(dt);
+
+        InputPhase?.Invoke();
+
+        int count = m_components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = m_components[i];
+            if (!c.m_started && c.m_awoken && c.IsActiveAndEnabled)
+            {
+                c.m_started = true;
+                c.Start();
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var c = m_components[i];
+            if (c.m_started && c.IsActiveAndEnabled) c.Update();
+        }
+
+        int rc = Routines.Count;
+        for (int i = 0; i < rc; i++) Routines[i].Tick(this);
+        Routines.RemoveAll(static r => r.IsDone);
+
+        AnimationPhase?.Invoke(dt);
+
+        count = m_components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = m_components[i];
+            if (c.m_started && c.IsActiveAndEnabled) c.LateUpdate();
+        }
+
+        ProcessDestroys();
+    }
+
+    // ---- lifecycle bookkeeping ----
+
+    internal void Register(Component c)
+    {
+        c.m_creationIndex = m_nextCreationIndex++;
+        m_components.Add(c);
+        if (m_deferDepth == 0 && c.Node.ActiveInHierarchy) Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.m_awoken)
+        {
+            c.m_awoken = true;
+            c.Awake();
+        }
+        if (!c.m_enabledCalled && c.IsActiveAndEnabled)
+        {
+            c.m_enabledCalled = true;
+            c.OnEnable();
+        }
+    }
+
+    private static void Sleep(Component c)
+    {
+        if (!c.m_enabledCalled) return;
+        c.m_enabledCalled = false;
+        c.StopAllCoroutines();
+        c.OnDisable();
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.Node.ActiveInHierarchy || m_deferDepth > 0) return;
+        if (c.Enabled) Wake(c); else Sleep(c);
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flags under a node and runs the handlers that follow.</summary>
+    internal void RefreshActivation(Node node)
+    {
+        bool active = node.ActiveSelf && node.ParentActive;
+        if (active == node.ActiveInHierarchy) return;
+        Propagate(node, node.ParentActive);
+    }
+
+    private void Propagate(Node node, bool parentActive)
+    {
+        bool active = node.ActiveSelf && parentActive;
+        bool changed = active != node.ActiveInHierarchy;
+        node.SetActiveInHierarchyFlag(active);
+        if (changed && m_deferDepth == 0)
+        {
+            foreach (var c in node.Components.ToArray())
+            {
+                if (c.m_destroyed) continue;
+                if (active) Wake(c); else Sleep(c);
+            }
+        }
+        foreach (var ch in node.Children.ToArray()) Propagate(ch, active);
+    }
+
+    private static bool RecomputeActive(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent) if (!n.ActiveSelf) return false;
+        return node.Root.m_scene != null;
+    }
+
+    internal void QueueDestroy(Node node)
+    {
+        if (node.m_destroyQueued || node.IsDestroyed) return;
+        node.m_destroyQueued = true;
+        m_destroyNodes.Add(node);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.m_destroyed || m_destroyComponents.Contains(c)) return;
+        m_destroyComponents.Add(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (m_destroyNodes.Count == 0 && m_destroyComponents.Count == 0) return;
+        // Destroy handlers may queue more; keep going until the queue is empty.
+        while (m_destroyNodes.Count > 0 || m_destroyComponents.Count > 0)
+        {
+            var comps = m_destroyComponents.ToArray();
+            m_destroyComponents.Clear();
+            foreach (var c in comps) DestroyComponentNow(c, detach: true);
+            var nodes = m_destroyNodes.ToArray();
+            m_destroyNodes.Clear();
+            foreach (var n in nodes) DestroyImmediate(n);
+        }
+        m_components.RemoveAll(static c => c.m_destroyed);
+    }
+
+    /// <summary>Destroys a node and its subtree now: disable and destroy handlers, then out of the tree.</summary>
+    public void DestroyImmediate(Node node)
+    {
+        if (node.IsDestroyed) return;
+        TearDown(node);
+        if (node.Parent != null)
+        {
+            node.Parent.RemoveChildEntry(node);
+            node.DetachFromParent();
+        }
+        else
+        {
+            node.Scene?.RootList.Remove(node);
+            node.m_scene = null;
+        }
+    }
+
+    private void TearDown(Node node)
+    {
+        foreach (var c in node.Components.ToArray()) DestroyComponentNow(c, detach: false);
+        foreach (var ch in node.Children.ToArray()) TearDown(ch);
+        node.IsDestroyed = true;
+        node.SetActiveInHierarchyFlag(false);
+    }
+
+    private void DestroyComponentNow(Component c, bool detach)
+    {
+        if (c.m_destroyed) return;
+        Sleep(c);
+        c.StopAllCoroutines();
+        c.m_destroyed = true;
+        if (c.m_awoken) c.OnDestroy();
+        if (detach) c.Node.RemoveComponentEntry(c);
+    }
+}
