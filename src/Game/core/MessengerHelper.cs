@@ -12,7 +12,7 @@ public sealed class MessengerHelper : Component
         new Node("MessengerHelper").AddComponent<MessengerHelper>();
     }
 
-    protected internal override void Awake() => Node.DontDestroyOnLoad();
+    protected override void Awake() => Node.DontDestroyOnLoad();
 
-    protected internal override void OnDisable() => Messenger.Cleanup();
+    protected override void OnDisable() => Messenger.Cleanup();
 }

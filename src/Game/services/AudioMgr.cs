@@ -1,0 +1,47 @@
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>Plays the game's sounds by asset path: music on the first player, effects on the second.</summary>
+public sealed class AudioMgr : Component
+{
+    public static readonly string name_addcoin = "audio/addcoin";
+    public static readonly string name_btnclick = "audio/btnclick";
+    public static readonly string name_gameover = "audio/gameover";
+    public static readonly string name_openbox = "audio/openbox";
+    public static readonly string name_waterwave = "audio/waterwave";
+
+    public AudioSource MusicPlayer = null!;
+    public AudioSource SoundPlayer = null!;
+
+    protected override void Awake()
+    {
+        G.inst.AudioMgr = this;
+        var players = Node.GetComponents<AudioSource>();
+        if (players.Count < 2) throw new InvalidOperationException($"the audio manager on \"{Node.Path}\" needs two audio players, it has {players.Count}");
+        MusicPlayer = players[0];
+        SoundPlayer = players[1];
+    }
+
+    public void PlayMusic(string name) => start(MusicPlayer, name, loop: true);
+
+    /// <summary>One sound at a time: a new one cuts off whatever the effect player was playing.</summary>
+    public void Play(string name) => start(SoundPlayer, name, loop: false);
+
+    public void PlayLoop(string name) => start(SoundPlayer, name, loop: true);
+
+    public void StopAudio(string name)
+    {
+        SoundPlayer.Clip = Resources.Load<AudioClip>(name);
+        SoundPlayer.Stop();
+    }
+
+    private static void start(AudioSource player, string name, bool loop)
+    {
+        player.Stop();
+        player.Clip = Resources.Load<AudioClip>(name);
+        player.Loop = loop;
+        // A missing clip was reported by the loader; play nothing rather than stop the game.
+        if (player.Clip != null) player.Play();
+    }
+}

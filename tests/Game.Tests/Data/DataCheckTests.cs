@@ -1,0 +1,58 @@
+using Crema.Engine;
+using Crema.Game;
+
+namespace Crema.Game.Tests.Data;
+
+public class DataCheckTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "crema-data-" + Guid.NewGuid().ToString("N"));
+    private DataFixture? m_f;
+
+    public void Dispose()
+    {
+        m_f?.Dispose();
+        Directory.Delete(m_dir, true);
+    }
+
+    /// <summary>A copy of the shipped tables with one file's text changed.</summary>
+    private void Broken(string file, Func<string, string> edit)
+    {
+        Directory.CreateDirectory(Path.Combine(m_dir, "Json"));
+        foreach (var f in Directory.GetFiles(Path.Combine(DataFixture.RepoAssets, "Json")))
+            File.Copy(f, Path.Combine(m_dir, "Json", Path.GetFileName(f)));
+        var path = Path.Combine(m_dir, "Json", file + ".json");
+        File.WriteAllText(path, edit(File.ReadAllText(path)));
+        m_f = new DataFixture(m_dir);
+    }
+
+    [Theory]
+    [InlineData("level", "\"proportion\": \"50,40,10\"", "\"proportion\": \"50,40\"", "Json/level.json, record 1 (levelID 1): proportion \"50,40\" needs 3 numbers")]
+    [InlineData("level", "\"proportion\": \"50,40,10\"", "\"proportion\": \"50,40,11\"", "adds up to 101, not 100")]
+    [InlineData("level", "\"stuff\": \"3,2\"", "\"stuff\": \"3,12\"", "record 1 (levelID 1): ingredient 12")]
+    [InlineData("level", "\"stuff\": \"3,2\"", "\"stuff\": \"3,x\"", "is not whole numbers")]
+    [InlineData("stuff", "\"#3A2316\"", "\"dark\"", "Json/stuff.json, record 2 (stuffID 2): color \"dark\"")]
+    [InlineData("Flower", "\"starlevel\": 0", "\"starlevel\": 1", "no pattern has starlevel 0")]
+    [InlineData("Flower", "\"flowerID\": 27", "\"flowerID\": 26", "record 27 (flowerID 26): flowerID 26 is used twice")]
+    [InlineData("Cup", "\"cupId\": 27", "\"cupId\": 28", "cupId must be 1 to 27")]
+    [InlineData("decoration", "\"price\": 200", "\"price\": -5", "price -5 is below 0")]
+    [InlineData("Cup", "[", "{", "Json/Cup.json, line 1: the JSON does not parse")]
+    public void BrokenTableNamesFileRecordAndRule(string file, string from, string to, string expected)
+    {
+        Broken(file, text =>
+        {
+            Assert.Contains(from, text);
+            int i = text.IndexOf(from, StringComparison.Ordinal);
+            return text[..i] + to + text[(i + from.Length)..];
+        });
+        var e = Assert.Throws<GameDataException>(GameDataCheck.run);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void EmptyTableLogsReadJsonFailed()
+    {
+        Broken("decoration", _ => "");
+        Assert.Throws<GameDataException>(GameDataCheck.run);
+        Assert.Contains("read json failed", m_f!.LogSink.MessagesAt(LogLevel.Error));
+    }
+}
