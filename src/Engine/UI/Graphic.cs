@@ -31,7 +31,8 @@ public abstract class Graphic : Component
     public virtual void BuildMesh(in Matrix4x4 localToWorld, List<UiVertex> into)
     {
         var (min, max) = Node.LocalRect;
-        Vector2 P(float x, float y) { var v = Vector3.Transform(new Vector3(x, y, 0), localToWorld); return new Vector2(v.X, v.Y); }
+        var m = localToWorld;
+        Vector2 P(float x, float y) { var v = Vector3.Transform(new Vector3(x, y, 0), m); return new Vector2(v.X, v.Y); }
         var bl = new UiVertex(P(min.X, min.Y), new Vector2(0, 1));
         var br = new UiVertex(P(max.X, min.Y), new Vector2(1, 1));
         var tr = new UiVertex(P(max.X, max.Y), new Vector2(1, 0));
