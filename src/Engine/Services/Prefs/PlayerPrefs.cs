@@ -1,0 +1,20 @@
+namespace Crema.Engine;
+
+/// <summary>The game's preference calls, forwarded to <see cref="Current"/> (set by the world when it starts).</summary>
+public static class PlayerPrefs
+{
+    private static IPrefsStore _current = new MemoryPrefsStore();
+
+    public static IPrefsStore Current
+    {
+        get => _current;
+        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static bool HasKey(string key) => _current.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => _current.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => _current.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => _current.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => _current.SetString(key, value);
+    public static void DeleteKey(string key) => _current.DeleteKey(key);
+}
