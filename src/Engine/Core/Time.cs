@@ -30,7 +30,6 @@ public sealed class GameTime
 public static class Time
 {
     public static float DeltaTime => World.Require().Time.DeltaTime;
-    public static float time => (float)World.Require().Time.Elapsed;
     public static double Elapsed => World.Require().Time.Elapsed;
     public static long FrameCount => World.Require().Time.FrameCount;
     public static float RealtimeSinceStartup => (float)World.Require().Time.RealtimeSinceStartup;

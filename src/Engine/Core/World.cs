@@ -18,6 +18,9 @@ public sealed partial class World
 
     internal readonly List<Coroutine> Routines = new();
 
+    /// <summary>A world whose real time comes from a host clock.</summary>
+    public World(IClock clock) : this(() => clock.RealtimeSinceStartup) { }
+
     public World(Func<double>? realtime = null)
     {
         Time = new GameTime(realtime ?? (() => Time!.Elapsed));
