@@ -1,4 +1,3 @@
-using System.Globalization;
 using Crema.Cli;
 using Crema.Hosts;
 using Crema.Output;
@@ -62,9 +61,7 @@ internal static class GameRun
         };
         using IGameHost host = options.Headless ? new HeadlessHost(settings) : WindowHost.Open(settings, options.Window);
         var world = host.World;
-        if (options.Events)
-            host.Session.Messenger.Broadcasting += name =>
-                stdout.WriteLine($"t={world.Time.Elapsed.ToString("F3", CultureInfo.InvariantCulture)} {name}");
+        if (options.Events) EventPrinter.Attach(host.Session.Messenger, world, stdout);
 
         var player = new ScriptPlayer(host);
         player.Enqueue(script);

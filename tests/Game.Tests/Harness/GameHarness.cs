@@ -79,7 +79,9 @@ public sealed class GameHarness : IDisposable
     public GameHarness Release(string path) => Play(new ReleaseCommand(path), $"Release(\"{path}\")");
 
     /// <summary>Presses the node, keeps it down for the given game time, and lets go.</summary>
-    public GameHarness Hold(string path, double seconds) => Press(path).Step(seconds).Release(path);
+    /// <remarks>A release reaches the game in the frame after it is sent, so the wait is a frame shorter.</remarks>
+    public GameHarness Hold(string path, double seconds) =>
+        Press(path).Step(Math.Max(0, seconds - HeadlessHost.FrameSeconds)).Release(path);
 
     /// <summary>Down on the node, through the points (reference units, origin at the screen centre), up.</summary>
     public GameHarness Drag(string path, params Vector2[] points) => Play(new DragCommand(path, points), $"Drag(\"{path}\")");
