@@ -1,0 +1,184 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Crema.Engine;
+
+/// <summary>
+/// Builds a template node's mesh from its spec: exactly one of revolve, cylinder, box, disc,
+/// plane, raw or parts, plus optional blend shapes ({name, profile} for a lathe, or
+/// {name, deltaVertices, deltaNormals} for any mesh).
+/// </summary>
+internal static class ModelMeshReader
+{
+    private static readonly string[] Kinds = ["revolve", "cylinder", "box", "disc", "plane", "raw", "parts"];
+    private static readonly string[] SpecFields = [.. Kinds, "blendShapes"];
+    private static readonly string[] PartFields = [.. Kinds, "blendShapes", "name", "position", "rotation", "scale"];
+
+    public static Mesh Read(TemplateField spec, TemplateField? nodeShapes, string name)
+    {
+        var fields = spec.Object(SpecFields);
+        if (nodeShapes is { } extra)
+        {
+            if (fields.ContainsKey("blendShapes")) throw extra.Error("blend shapes are given both here and in \"mesh\"; keep one list");
+            fields["blendShapes"] = extra;
+        }
+        return Build(spec, fields, name);
+    }
+
+    private static Mesh Build(TemplateField spec, Dictionary<string, TemplateField> fields, string name)
+    {
+        var kinds = Kinds.Where(fields.ContainsKey).ToList();
+        if (kinds.Count != 1)
+            throw spec.Error(kinds.Count == 0
+                ? $"a mesh needs one of {string.Join(", ", Kinds)}"
+                : $"a mesh takes one kind, found {string.Join(" and ", kinds)}");
+        var kind = fields[kinds[0]];
+        fields.TryGetValue("blendShapes", out var shapes);
+        bool hasShapes = shapes.Value.ValueKind != JsonValueKind.Undefined;
+        if (kinds[0] == "parts" && hasShapes) throw shapes.Error("give blend shapes on each part, not on the joined mesh");
+
+        Lathe? lathe = null;
+        Mesh mesh;
+        try
+        {
+            mesh = kinds[0] switch
+            {
+                "revolve" => Revolve(kind, name, out lathe),
+                "cylinder" => Cylinder(kind, name),
+                "box" => Box(kind, name),
+                "disc" => Disc(kind, name),
+                "plane" => Plane(kind, name),
+                "raw" => Raw(kind, name),
+                _ => Parts(kind, name),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            throw kind.Error(Problem(e), e);
+        }
+        if (hasShapes) AddShapes(mesh, shapes, lathe);
+        return mesh;
+    }
+
+    private readonly record struct Lathe(int Segments, bool CapBottom, bool CapTop);
+
+    private static Mesh Revolve(TemplateField at, string name, out Lathe? lathe)
+    {
+        var f = at.Object("profile", "segments", "capTop", "capBottom");
+        var profile = Required(at, f, "profile").Vector2s(minCount: 2);
+        var l = new Lathe(Optional(f, "segments", 24), Optional(f, "capBottom", false), Optional(f, "capTop", false));
+        lathe = l;
+        return MeshBuilder.Revolve(profile, l.Segments, l.CapBottom, l.CapTop, name);
+    }
+
+    private static Mesh Cylinder(TemplateField at, string name)
+    {
+        var f = at.Object("radius", "height", "segments", "capTop", "capBottom");
+        return MeshBuilder.Cylinder(Required(at, f, "radius").Float(), Required(at, f, "height").Float(), Optional(f, "segments", 24),
+            Optional(f, "capBottom", true), Optional(f, "capTop", true), name);
+    }
+
+    private static Mesh Box(TemplateField at, string name)
+    {
+        var f = at.Object("size", "center");
+        var center = f.TryGetValue("center", out var c) ? c.Vector3() : Vector3.Zero;
+        return MeshBuilder.Box(Required(at, f, "size").Vector3(), center, name);
+    }
+
+    private static Mesh Disc(TemplateField at, string name)
+    {
+        var f = at.Object("radius", "segments");
+        return MeshBuilder.Disc(Required(at, f, "radius").Float(), Optional(f, "segments", 24), name);
+    }
+
+    private static Mesh Plane(TemplateField at, string name)
+    {
+        var f = at.Object("size", "divisions");
+        var divisions = f.TryGetValue("divisions", out var d) ? d.Floats(2) : [1, 1];
+        if (divisions.Any(x => x != MathF.Floor(x))) throw f["divisions"].Error("divisions are whole numbers");
+        return MeshBuilder.Plane(Required(at, f, "size").Vector2(), (int)divisions[0], (int)divisions[1], name);
+    }
+
+    private static Mesh Raw(TemplateField at, string name)
+    {
+        var f = at.Object("vertices", "normals", "uv", "submeshes");
+        var mesh = new Mesh(name) { Vertices = Required(at, f, "vertices").Vector3s() };
+        if (f.TryGetValue("normals", out var n))
+        {
+            var normals = n.Vector3s();
+            if (normals.Length != mesh.VertexCount) throw n.Error($"{normals.Length} normals for {mesh.VertexCount} vertices");
+            mesh.Normals = normals;
+        }
+        if (f.TryGetValue("uv", out var uvField))
+        {
+            var uv = uvField.Vector2s();
+            if (uv.Length != mesh.VertexCount) throw uvField.Error($"{uv.Length} uv for {mesh.VertexCount} vertices");
+            mesh.Uv = uv;
+        }
+        foreach (var tris in Required(at, f, "submeshes").Array(minCount: 1))
+        {
+            try { mesh.AddSubmesh(tris.Ints()); }
+            catch (ArgumentException e) { throw tris.Error(Problem(e), e); }
+        }
+        if (mesh.Normals.Length == 0) mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    private static Mesh Parts(TemplateField at, string name)
+    {
+        var parts = new List<MeshPart>();
+        foreach (var item in at.Array(minCount: 1))
+        {
+            var f = item.Object(PartFields);
+            string partName = f.TryGetValue("name", out var nameField) ? nameField.String() : $"{name}[{parts.Count}]";
+            var position = f.TryGetValue("position", out var p) ? p.Vector3() : Vector3.Zero;
+            var rotation = f.TryGetValue("rotation", out var r) ? r.Vector3() : Vector3.Zero;
+            var scale = f.TryGetValue("scale", out var s) ? s.Vector3() : Vector3.One;
+            f.Remove("name"); f.Remove("position"); f.Remove("rotation"); f.Remove("scale");
+            var mesh = Build(item, f, partName);
+            var placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(EulerMath.ToQuaternion(rotation)) * Matrix4x4.CreateTranslation(position);
+            parts.Add(new MeshPart(mesh, placement));
+        }
+        return MeshBuilder.Combine(parts, mergeSubmeshes: false, name);
+    }
+
+    private static void AddShapes(Mesh mesh, TemplateField shapes, Lathe? lathe)
+    {
+        foreach (var shape in shapes.Array())
+        {
+            var f = shape.Object("name", "profile", "deltaVertices", "deltaNormals");
+            var shapeName = Required(shape, f, "name").String();
+            try
+            {
+                if (f.TryGetValue("profile", out var profile))
+                {
+                    if (f.ContainsKey("deltaVertices")) throw shape.Error("give either a profile or vertex offsets, not both");
+                    if (lathe is not { } l) throw profile.Error("a profile shape needs a \"revolve\" mesh; give vertex offsets instead");
+                    var points = profile.Vector2s(minCount: 2);
+                    try { MeshBuilder.AddRevolvedBlendShape(mesh, shapeName, points, l.Segments, l.CapBottom, l.CapTop); }
+                    catch (ArgumentException e) { throw profile.Error(Problem(e), e); }
+                }
+                else
+                {
+                    var deltas = Required(shape, f, "deltaVertices", "a blend shape needs a \"profile\" or \"deltaVertices\"").Vector3s();
+                    var normals = f.TryGetValue("deltaNormals", out var n) ? n.Vector3s() : null;
+                    mesh.AddBlendShape(shapeName, deltas, normals);
+                }
+            }
+            catch (ArgumentException e) { throw shape.Error(Problem(e), e); }
+        }
+    }
+
+    // The builders' messages without the parameter name the runtime appends.
+    private static string Problem(ArgumentException e) =>
+        e.ParamName is null ? e.Message : e.Message.Replace($" (Parameter '{e.ParamName}')", "");
+
+    private static TemplateField Required(TemplateField at, Dictionary<string, TemplateField> fields, string name, string? problem = null) =>
+        fields.TryGetValue(name, out var f) ? f : throw at.Error(problem ?? $"\"{name}\" is required");
+
+    private static int Optional(Dictionary<string, TemplateField> fields, string name, int fallback) =>
+        fields.TryGetValue(name, out var f) ? f.Int() : fallback;
+
+    private static bool Optional(Dictionary<string, TemplateField> fields, string name, bool fallback) =>
+        fields.TryGetValue(name, out var f) ? f.Bool() : fallback;
+}
