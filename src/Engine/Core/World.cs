@@ -42,7 +42,15 @@ public sealed partial class World
         return this;
     }
 
-    partial void OnMadeCurrent();
+    private void OnMadeCurrent()
+    {
+        // The world owns its value animations; the static facade and the frame phase follow it.
+        TweenRunner.Current = Animations;
+        AnimationPhase ??= Animations.Update;
+    }
+
+    /// <summary>The value animations of this world, advanced once a frame between Update and LateUpdate.</summary>
+    public TweenRunner Animations { get; } = new();
 
     public GameTime Time { get; }
     public Scene ActiveScene { get; private set; }

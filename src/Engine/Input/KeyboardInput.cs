@@ -1,0 +1,77 @@
+using System.Text;
+
+namespace Crema.Engine;
+
+/// <summary>
+/// Keys and typed characters fed by the host between frames; a frame sees what happened since
+/// the previous one (a press and release in between counts as both down and up).
+/// </summary>
+public sealed class KeyboardInput
+{
+    private readonly bool[] m_held = new bool[KeyCodes.Count];
+    private readonly bool[] m_pendingDown = new bool[KeyCodes.Count];
+    private readonly bool[] m_pendingUp = new bool[KeyCodes.Count];
+    private readonly bool[] m_down = new bool[KeyCodes.Count];
+    private readonly bool[] m_up = new bool[KeyCodes.Count];
+    private readonly StringBuilder m_pendingText = new();
+    private bool m_anyDown;
+
+    /// <summary>Characters typed this frame (printable only; backspace and enter are keys).</summary>
+    public string InputString { get; private set; } = "";
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        int i = Index(key);
+        if (m_held[i] == down) return;
+        m_held[i] = down;
+        if (down) m_pendingDown[i] = true; else m_pendingUp[i] = true;
+    }
+
+    /// <summary>Adds a typed character; control characters are dropped.</summary>
+    public void Type(char c)
+    {
+        if (!char.IsControl(c)) m_pendingText.Append(c);
+    }
+
+    public void Type(string text)
+    {
+        foreach (var c in text) Type(c);
+    }
+
+    public bool GetKey(KeyCode key) => m_held[Index(key)] || m_down[Index(key)];
+    public bool GetKeyDown(KeyCode key) => m_down[Index(key)];
+    public bool GetKeyUp(KeyCode key) => m_up[Index(key)];
+
+    public bool AnyKey
+    {
+        get
+        {
+            for (int i = 1; i < m_held.Length; i++) if (m_held[i]) return true;
+            return m_anyDown;
+        }
+    }
+
+    public bool AnyKeyDown => m_anyDown;
+
+    /// <summary>Starts a frame: what was fed since the last one becomes this frame's.</summary>
+    internal void BeginFrame()
+    {
+        m_anyDown = false;
+        for (int i = 0; i < m_held.Length; i++)
+        {
+            m_down[i] = m_pendingDown[i];
+            m_up[i] = m_pendingUp[i];
+            m_anyDown |= m_down[i];
+            m_pendingDown[i] = m_pendingUp[i] = false;
+        }
+        InputString = m_pendingText.Length == 0 ? "" : m_pendingText.ToString();
+        m_pendingText.Clear();
+    }
+
+    private static int Index(KeyCode key)
+    {
+        int i = (int)key;
+        if (i <= 0 || i >= KeyCodes.Count) throw new ArgumentOutOfRangeException(nameof(key), $"{key} is not a key");
+        return i;
+    }
+}

@@ -1,0 +1,91 @@
+namespace Crema.Engine.Tests.UI;
+
+[Collection(UiCollection.Name)]
+public sealed class ButtonTests : IDisposable
+{
+    private readonly UiScene m_ui = new();
+
+    public void Dispose() => m_ui.Dispose();
+
+    [Theory]
+    [InlineData("plain", "first,second")]
+    [InlineData("not interactable", "")]
+    [InlineData("group not interactable", "")]
+    [InlineData("component disabled", "")]
+    [InlineData("listeners removed", "")]
+    public void ClickRunsTheListenersInOrder(string variant, string expected)
+    {
+        var c = m_ui.Canvas("c");
+        var panel = UiScene.Rect("panel", c, 0, 0, 300, 300);
+        var node = UiScene.Box("btn", panel, 0, 0, 100, 60);
+        var button = node.AddComponent<Button>();
+        var heard = new List<string>();
+        button.OnClick.AddListener(() => heard.Add("first"));
+        button.OnClick.AddListener(() => heard.Add("second"));
+        switch (variant)
+        {
+            case "not interactable": button.Interactable = false; break;
+            case "group not interactable": panel.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "component disabled": button.Enabled = false; break;
+            case "listeners removed": button.OnClick.RemoveAllListeners(); break;
+        }
+
+        m_ui.Driver.Click("c/panel/btn");
+
+        Assert.Equal(expected, string.Join(",", heard));
+    }
+
+    [Fact]
+    public void PressTintsTheTargetGraphicAndReleaseRestoresIt()
+    {
+        var c = m_ui.Canvas("c");
+        var node = UiScene.Box("btn", c, 0, 0, 100, 60);
+        var image = node.GetComponent<Image>()!;
+        image.Color = new Color(1f, 0.5f, 0.5f, 1f);
+        var button = node.AddComponent<Button>();
+
+        m_ui.Driver.Press("c/btn");
+        var pressed = new UiDrawList(m_ui.World).Build().Items[0].Color;
+        m_ui.Driver.Release("c/btn");
+        m_ui.Pointer(0, 400, false);
+        var rest = new UiDrawList(m_ui.World).Build().Items[0].Color;
+
+        Assert.Equal(image.Color * button.PressedColor, pressed);
+        Assert.Equal(image.Color, rest);
+        Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), image.Color);
+    }
+
+    [Fact]
+    public void ACopiedButtonOwnsItsListeners()
+    {
+        var c = m_ui.Canvas("c");
+        var node = UiScene.Box("item", c, -100, 0, 100, 60);
+        var counter = node.AddComponent<ClickCounter>();
+        var original = node.AddComponent<Button>();
+        var outside = new List<string>();
+        original.OnClick.AddListener(() => outside.Add("shared"));
+        original.OnClick.AddListener(counter.Count);
+
+        var copyNode = Node.Instantiate(node, c);
+        copyNode.LocalPosition = new System.Numerics.Vector3(100, 0, 0);
+        var copy = copyNode.GetComponent<Button>()!;
+        copy.OnClick.AddListener(() => outside.Add("copy only"));
+
+        original.OnClick.Invoke();
+        copy.OnClick.Invoke();
+
+        Assert.NotSame(original.OnClick, copy.OnClick);
+        Assert.Equal(2, original.OnClick.ListenerCount);
+        Assert.Equal(new[] { "shared", "shared", "copy only" }, outside);
+        // A listener wired to a component of the copied tree follows the copy.
+        Assert.Equal(1, counter.Clicks);
+        Assert.Equal(1, copyNode.GetComponent<ClickCounter>()!.Clicks);
+        Assert.Same(copyNode.GetComponent<Image>(), copy.TargetGraphic);
+    }
+
+    private sealed class ClickCounter : Component
+    {
+        public int Clicks;
+        public void Count() => Clicks++;
+    }
+}
