@@ -18,7 +18,10 @@ public sealed record DesktopOptions
     /// <summary>The longest frame the world is stepped by, so a stall does not leap the game ahead.</summary>
     public float MaxFrameSeconds { get; init; } = 0.1f;
 
-    /// <summary>Try the sound device; false plays nothing (and says nothing about it).</summary>
+    /// <summary>Step every frame by this instead of the real time (repeatable window runs); null: real time.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Try the sound device; false plays nothing and leaves the audio backend as it was.</summary>
     public bool Audio { get; init; } = true;
 
     /// <summary>Parses a window size written "WxH", e.g. "450x800".</summary>

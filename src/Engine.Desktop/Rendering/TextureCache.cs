@@ -1,6 +1,7 @@
 using Raylib_cs;
 using EngineTexture = Crema.Engine.Texture2D;
 using RlTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
 
 namespace Crema.Engine.Desktop;
 
@@ -83,7 +84,7 @@ internal sealed unsafe class TextureCache : IDisposable
         RlTexture gpu;
         fixed (byte* p = texture.Pixels)
         {
-            var image = new Image
+            var image = new RlImage
             {
                 Data = p,
                 Width = texture.Width,
