@@ -9,7 +9,7 @@ namespace Crema;
 /// <summary>One run of the program: parse, pick the host, play frames until done, write what was asked at exit.</summary>
 internal static class GameRun
 {
-    public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
         CremaOptions options;
         List<ScriptCommand> script = new();
@@ -32,10 +32,10 @@ internal static class GameRun
 
         try
         {
-            Play(options, script, stdout, stderr);
+            Play(options, script, stdout, stderr, stop);
             return 0;
         }
-        catch (Exception e) when (e is ScriptRuntimeException or SessionException or HostException)
+        catch (Exception e) when (e is ScriptRuntimeException or SessionException or HostException or IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"crema: {e.Message}");
             return 1;
@@ -48,7 +48,7 @@ internal static class GameRun
         }
     }
 
-    private static void Play(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr)
+    private static void Play(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
         var settings = new SessionSettings
         {
@@ -69,7 +69,7 @@ internal static class GameRun
         // With neither a script nor a time limit the game runs until the window closes (or forever, headless).
         bool endless = !hasScript && options.Seconds == null;
 
-        while (host.IsOpen)
+        while (host.IsOpen && !stop.IsCancellationRequested)
         {
             bool scriptBusy = player.Tick();
             bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;

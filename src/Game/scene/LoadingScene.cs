@@ -31,7 +31,7 @@ public static class LoadingScene
         fill.FillOrigin = 0;
         fill.FillAmount = 0f;
 
-        Widgets.Label(root, "Status", "warming up the espresso machine\u2026", new Vector2(0, -272), new Vector2(560, 36), 22, Palette.Coffee);
+        Widgets.Label(root, "Status", "warming up the espresso machine...", new Vector2(0, -272), new Vector2(560, 36), 22, Palette.Coffee);
         Widgets.Label(root, "Footer", "fresh every morning", new Vector2(0, -468), new Vector2(560, 40), 24, Palette.Cream);
 
         root.AddComponent<LoadingScreen>();
@@ -41,9 +41,10 @@ public static class LoadingScene
     private static void BuildCup(Node root)
     {
         var cup = Widgets.Place(root, "Cup", new Vector2(0, 300), new Vector2(260, 220));
-        Widgets.Image(cup, "Steam1", new Vector2(-40, 130), new Vector2(18, 70), Palette.MilkWhite.WithAlpha(0.8f), Shapes.Pill)
+        // Wisps of steam: the pill lies sideways, so it is turned upright.
+        Widgets.Image(cup, "Steam1", new Vector2(-36, 128), new Vector2(70, 16), Palette.MilkWhite.WithAlpha(0.85f), Shapes.Pill)
             .Node.LocalEulerAngles = new Vector3(0, 0, 80);
-        Widgets.Image(cup, "Steam2", new Vector2(20, 140), new Vector2(18, 90), Palette.MilkWhite.WithAlpha(0.8f), Shapes.Pill)
+        Widgets.Image(cup, "Steam2", new Vector2(16, 140), new Vector2(90, 16), Palette.MilkWhite.WithAlpha(0.85f), Shapes.Pill)
             .Node.LocalEulerAngles = new Vector3(0, 0, 100);
         Widgets.Image(cup, "Saucer", new Vector2(0, -92), new Vector2(280, 44), Palette.Espresso, Shapes.Disc);
         Widgets.Image(cup, "Handle", new Vector2(104, 0), new Vector2(78, 78), Palette.MilkWhite, Shapes.Disc);

@@ -41,10 +41,10 @@ public class DumpTests
         Assert.False(fill.TryGetProperty("text", out _));
 
         var steam = NodeAt(dump, "LoadingCanvas/Cup/Steam1");
-        Assert.Equal([-40f, 130f, 0f], Floats(steam, "position"));
-        Assert.Equal([-40f, 430f, 0f], Floats(steam, "world"));
+        Assert.Equal([-36f, 128f, 0f], Floats(steam, "position"));
+        Assert.Equal([-36f, 428f, 0f], Floats(steam, "world"));
         Assert.Equal(80f, Floats(steam, "rotation")[2], 3);
-        Assert.Equal([18f, 70f], Floats(steam, "size"));
+        Assert.Equal([70f, 16f], Floats(steam, "size"));
 
         var cup = NodeAt(dump, "LoadingCanvas/Cup");
         Assert.False(cup.TryGetProperty("color", out _));
