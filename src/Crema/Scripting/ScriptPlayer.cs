@@ -80,7 +80,8 @@ internal sealed class ScriptPlayer
                 yield return true;
                 break;
             case ReleaseCommand release:
-                input.Up(input.CentreOf(Target(release, release.Path, "release")));
+                // A held widget may hide itself before it is let go; the release still has to land.
+                input.Up(input.CentreOf(Target(release, release.Path, "release", mustBeActive: false)));
                 yield return true;
                 break;
             case DragCommand drag:
@@ -125,7 +126,7 @@ internal sealed class ScriptPlayer
     }
 
     // The centre of the node, refusing when another widget lies on top: the tap would go there instead.
-    private System.Numerics.Vector2 TouchPoint(ScriptCommand command, string path, string verb)
+    private Vector2 TouchPoint(ScriptCommand command, string path, string verb)
     {
         var node = Target(command, path, verb);
         var at = m_host.Input.CentreOf(node);
@@ -135,11 +136,11 @@ internal sealed class ScriptPlayer
         return at;
     }
 
-    private Node Target(ScriptCommand command, string path, string verb)
+    private Node Target(ScriptCommand command, string path, string verb, bool mustBeActive = true)
     {
         var node = World.FindPath(path)
             ?? throw new ScriptRuntimeException($"{command.Origin}: {verb}: no node at '{path}'{NearestHint(path)}");
-        if (!node.ActiveInHierarchy)
+        if (mustBeActive && !node.ActiveInHierarchy)
             throw new ScriptRuntimeException($"{command.Origin}: {verb}: '{path}' is not active, so it cannot be touched");
         return node;
     }

@@ -44,6 +44,20 @@ public class GameHarnessTests
     }
 
     [Fact]
+    public void AWidgetThatHidesWhileHeldCanStillBeReleasedButNotPressed()
+    {
+        using var game = GameHarness.Start(seed: 3);
+        var pad = TestWidgets.Pad("TestCanvas", "Press1", new Vector2(0, 0), new Vector2(100, 100)).Node;
+        game.Press("TestCanvas/Press1");
+        pad.SetActive(false);
+        game.Release("TestCanvas/Press1");
+        Assert.False(Input.GetMouseButton(0));
+
+        var e = Assert.Throws<ScriptRuntimeException>(() => game.Press("TestCanvas/Press1"));
+        Assert.Contains("'TestCanvas/Press1' is not active", e.Message);
+    }
+
+    [Fact]
     public void DragGoesDownOnTheNodeThroughThePointsAndUp()
     {
         using var game = GameHarness.Start(seed: 3);
