@@ -1,2 +1,2 @@
-// The game reaches its services through process-wide singletons; run one test at a time.
+// The engine keeps one current world (messenger, prefs, log, assets) per process.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Crema.Game;
+
+namespace Crema.Cli;
+
+/// <summary>Turns the program's arguments into options; any mistake is a <see cref="UsageException"/> naming the flag.</summary>
+internal static class CommandLine
+{
+    private static readonly string[] Switches =
+        ["--headless", "--events", "--frame-stats", "--help", "-h", "--debug-unlock-all", "--debug-fast-pour"];
+
+    private static readonly string[] Valued =
+        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window"];
+
+    /// <param name="env">Reads an environment variable (tests pass their own).</param>
+    public static CremaOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var seen = new HashSet<string>();
+        var values = new Dictionary<string, string>();
+        var flags = new HashSet<string>();
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var name = arg == "-h" ? "--help" : arg;
+            if (Switches.Contains(arg))
+            {
+                if (!seen.Add(name)) throw new UsageException($"{name} is given twice");
+                flags.Add(name);
+            }
+            else if (Valued.Contains(arg))
+            {
+                if (!seen.Add(name)) throw new UsageException($"{name} is given twice");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{name} needs a value");
+                values[name] = args[++i];
+            }
+            else if (arg.StartsWith('-'))
+                throw new UsageException($"unknown option '{arg}'");
+            else
+                throw new UsageException($"unexpected argument '{arg}'");
+        }
+
+        bool headless = flags.Contains("--headless");
+        double? seconds = values.TryGetValue("--seconds", out var s) ? ParseSeconds(s) : null;
+        int? seed = values.TryGetValue("--seed", out var n) ? ParseSeed(n) : null;
+        WindowSize? window = null;
+        if (values.TryGetValue("--window", out var w))
+        {
+            if (!WindowSize.TryParse(w, out var size))
+                throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, each side 64 to 16384, such as 540x960; got '{w}'");
+            window = size;
+        }
+        if (headless && values.ContainsKey("--screenshot"))
+            throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+        if (headless && window != null)
+            throw new UsageException("--window needs a window; it cannot be used with --headless");
+
+        if (values.TryGetValue("--assets", out var a) && !Directory.Exists(FullPath("--assets", a)))
+            throw new UsageException($"--assets: no folder at '{a}'");
+
+        return new CremaOptions
+        {
+            Headless = headless,
+            Seconds = seconds,
+            Seed = seed,
+            SaveDir = FullPath("--save-dir", values.GetValueOrDefault("--save-dir") ?? DefaultSaveDir(env)),
+            AssetsDir = FullPath("--assets", values.GetValueOrDefault("--assets") ?? Path.Combine(AppContext.BaseDirectory, "assets")),
+            AssetsGiven = values.ContainsKey("--assets"),
+            ScriptFile = values.TryGetValue("--script", out var f) ? FullPath("--script", f) : null,
+            Events = flags.Contains("--events"),
+            DumpFile = values.TryGetValue("--dump", out var d) ? FullPath("--dump", d) : null,
+            ScreenshotFile = values.TryGetValue("--screenshot", out var p) ? FullPath("--screenshot", p) : null,
+            Window = window,
+            FrameStats = flags.Contains("--frame-stats"),
+            Help = flags.Contains("--help"),
+            Game = new GameOptions
+            {
+                DebugUnlockAll = flags.Contains("--debug-unlock-all"),
+                DebugFastPour = flags.Contains("--debug-fast-pour"),
+            },
+        };
+    }
+
+    /// <summary>Where progress lives when no --save-dir is given: the XDG data dir.</summary>
+    public static string DefaultSaveDir(Func<string, string?> env)
+    {
+        var xdg = env("XDG_DATA_HOME");
+        // The XDG rules say a relative value is to be ignored.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "crema");
+        var home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            throw new UsageException("cannot find a home folder for the save dir; pass --save-dir DIR");
+        return Path.Combine(home, ".local", "share", "crema");
+    }
+
+    private static double ParseSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new UsageException($"--seconds wants a number of seconds, 0 or more, got '{text}'");
+        return v;
+    }
+
+    private static int ParseSeed(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+            throw new UsageException($"--seed wants a whole number, got '{text}'");
+        return v;
+    }
+
+    private static string FullPath(string flag, string path)
+    {
+        if (path.Length == 0) throw new UsageException($"{flag} wants a path, got an empty one");
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException($"{flag} got a path that cannot be used: '{path}'");
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Crema.Cli;
+using Crema.Hosts;
+using Crema.Output;
+using Crema.Scripting;
+using Crema.Session;
+
+namespace Crema;
+
+/// <summary>One run of the program: parse, pick the host, play frames until done, write what was asked at exit.</summary>
+internal static class GameRun
+{
+    public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    {
+        CremaOptions options;
+        List<ScriptCommand> script = new();
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                stdout.Write(Usage.Text);
+                stdout.WriteLine();
+                return 0;
+            }
+            if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile, options.Headless);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"crema: {e.Message} ({Usage.Hint})");
+            return 2;
+        }
+
+        try
+        {
+            Play(options, script, stdout, stderr, stop);
+            return 0;
+        }
+        catch (Exception e) when (e is ScriptRuntimeException or SessionException or HostException or IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"crema: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"crema: the game failed: {e.GetType().Name}: {e.Message}");
+            stderr.WriteLine(e.StackTrace);
+            return 1;
+        }
+    }
+
+    private static void Play(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    {
+        var settings = new SessionSettings
+        {
+            SaveDir = options.SaveDir,
+            AssetsDir = options.AssetsDir,
+            AssetsGiven = options.AssetsGiven,
+            Seed = options.Seed,
+            Game = options.Game,
+            Errors = stderr,
+        };
+        using IGameHost host = options.Headless ? new HeadlessHost(settings) : WindowHost.Open(settings, options.Window);
+        var world = host.World;
+        if (options.Events) EventPrinter.Attach(host.Session.Messenger, world, stdout);
+
+        var player = new ScriptPlayer(host);
+        player.Enqueue(script);
+        bool hasScript = options.ScriptFile != null;
+        // With neither a script nor a time limit the game runs until the window closes (or forever, headless).
+        bool endless = !hasScript && options.Seconds == null;
+
+        while (host.IsOpen && !stop.IsCancellationRequested)
+        {
+            bool scriptBusy = player.Tick();
+            bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;
+            if (!endless && !scriptBusy && !timeLeft) break;
+            host.RunFrame();
+        }
+
+        if (options.ScreenshotFile != null) host.SaveScreenshot(options.ScreenshotFile);
+        if (options.DumpFile != null) SceneDump.WriteFile(options.DumpFile, world, host.Session.Prefs);
+        if (options.FrameStats) stdout.WriteLine(host.Stats.Summarize().ToString());
+        stdout.Flush();
+    }
+}

@@ -1,0 +1,103 @@
+using Crema.Engine;
+using Crema.Game;
+using Crema.Output;
+
+namespace Crema.Session;
+
+/// <summary>
+/// One running game, whatever drives it: the world, the services behind the static facades, and
+/// the game's scenes. Disposing it puts the facades back as they were.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly SavedCurrents m_saved;
+    private bool m_disposed;
+
+    private GameSession(SessionSettings settings, HostServices host)
+    {
+        Settings = settings;
+        m_saved = SavedCurrents.Take();
+        try
+        {
+            Log.ClearSinks();
+            Log.AddSink(new WriterLogSink(settings.Errors));
+
+            SaveDir = Path.GetFullPath(settings.SaveDir);
+            try { Directory.CreateDirectory(SaveDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new SessionException($"cannot create the save dir '{SaveDir}': {e.Message}");
+            }
+
+            Messenger = new EventMessenger();
+            Engine.Messenger.Current = Messenger;
+            Prefs = OpenPrefs(settings.Errors);
+            PlayerPrefs.Current = Prefs;
+            AssetLoader.Current = OpenAssets(settings);
+            if (settings.Seed is int seed) Rng.Seed(seed);
+            Clock.Current = host.Clock;
+            AudioOutput.Current = host.Audio;
+            Screen.SetSize(host.ScreenWidth, host.ScreenHeight);
+            GameOptions.Current = new GameOptions
+            {
+                DebugUnlockAll = settings.Game.DebugUnlockAll,
+                DebugFastPour = settings.Game.DebugFastPour,
+                SaveDir = SaveDir,
+            };
+
+            World = new World(host.Clock).MakeCurrent();
+            EngineServices.Install(World);
+            GameBoot.Install(World);
+            World.LoadSceneNow(GameBoot.FirstScene);
+        }
+        catch
+        {
+            m_saved.Restore();
+            throw;
+        }
+    }
+
+    /// <summary>Sets up the services, registers the game's scenes and loads the first one.</summary>
+    public static GameSession Start(SessionSettings settings, HostServices host) => new(settings, host);
+
+    public SessionSettings Settings { get; }
+    public string SaveDir { get; }
+    public World World { get; }
+    public EventMessenger Messenger { get; }
+    public JsonFilePrefsStore Prefs { get; }
+
+    private JsonFilePrefsStore OpenPrefs(TextWriter errors)
+    {
+        // The store logs a recovery itself; hold the log back so the message shows once.
+        var sinks = Log.Sinks;
+        Log.ClearSinks();
+        JsonFilePrefsStore store;
+        try { store = new JsonFilePrefsStore(SaveDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SessionException($"cannot open the progress in '{SaveDir}': {e.Message}");
+        }
+        finally
+        {
+            foreach (var s in sinks) Log.AddSink(s);
+        }
+        if (store.RecoveryError != null) errors.WriteLine($"crema: {store.RecoveryError}");
+        return store;
+    }
+
+    private static AssetLoader? OpenAssets(SessionSettings settings)
+    {
+        var dir = Path.GetFullPath(settings.AssetsDir);
+        if (Directory.Exists(dir)) return new AssetLoader(dir);
+        if (settings.AssetsGiven) throw new SessionException($"--assets: no folder at '{dir}'");
+        settings.Errors.WriteLine($"crema: warning: no assets folder at '{dir}'; pictures and sounds will be missing");
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        m_saved.Restore();
+    }
+}

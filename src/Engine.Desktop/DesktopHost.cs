@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineColor = Crema.Engine.Color;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>
+/// The game in a window. Opens a resizable portrait window, runs a world at the real frame time
+/// (clamped), feeds it the mouse and keyboard, plays its sound, and draws it: the 3D scene
+/// through its cameras, then the canvases, letterboxed into the 640 × 1136 reference.
+/// Only one can be open per process (the platform layer has one window).
+/// </summary>
+/// <example>
+/// <code>
+/// using var host = DesktopHost.Open(new DesktopOptions().WithSize("450x800"));
+/// var world = new World(host.Clock).MakeCurrent();
+/// build(world);
+/// host.Run(world);
+/// Console.WriteLine(host.Stats.Summarize());
+/// </code>
+/// </example>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>The bars around the game area: a dark roast brown.</summary>
+    public static readonly EngineColor BarColor = new(0.09f, 0.065f, 0.055f);
+
+    private static DesktopHost? s_open;
+
+    private readonly FrameTarget m_frame = new();
+    private readonly TextureCache m_textures = new();
+    private readonly InputFeeder m_input = new();
+    private readonly SceneRenderer m_scene;
+    private readonly UiRenderer m_ui;
+    private readonly IAudioBackend? m_previousAudio;
+    private readonly IClock m_previousClock;
+    private readonly Stopwatch m_pace = Stopwatch.StartNew();
+    private double m_lastFrameStart = double.NaN;
+    private bool m_closeRequested;
+    private bool m_disposed;
+    private World? m_world;
+
+    private DesktopHost(DesktopOptions options)
+    {
+        Options = options;
+        Fonts = FontLibrary.Load();
+        m_scene = new SceneRenderer(m_textures);
+        m_ui = new UiRenderer(m_textures, Fonts);
+        m_previousClock = Engine.Clock.Current;
+        Engine.Clock.Current = Clock;
+        if (options.Audio)
+        {
+            m_previousAudio = AudioOutput.Current;
+            Audio = DesktopAudio.Open();
+            AudioOutput.Current = Audio;
+        }
+        else Audio = AudioOutput.Current;
+        Resize();
+    }
+
+    public DesktopOptions Options { get; }
+
+    /// <summary>Real time since the window opened; give it to the world (<c>new World(host.Clock)</c>).</summary>
+    public IClock Clock { get; } = new SystemClock();
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Where sound goes: the device, or silence when it did not open (or audio was off).</summary>
+    public IAudioBackend Audio { get; }
+
+    public FontLibrary Fonts { get; }
+
+    /// <summary>Where the game area sits in the frame now.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>The world being run, once <see cref="Attach"/> or <see cref="Run"/> was called.</summary>
+    public World? World => m_world;
+
+    /// <summary>Where the pointer comes from; the real mouse unless a test swaps it.</summary>
+    public IMouseSource Mouse
+    {
+        get => m_input.Mouse;
+        set => m_input.Mouse = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Whether the player closed the window or <see cref="RequestClose"/> was called.</summary>
+    public bool ShouldClose => m_closeRequested || Raylib.WindowShouldClose();
+
+    internal SceneRenderer Scene => m_scene;
+    internal UiRenderer Ui => m_ui;
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no
+    /// display to open it on (the command line turns that into exit code 2).
+    /// </summary>
+    public static DesktopHost Open(DesktopOptions? options = null)
+    {
+        options ??= new DesktopOptions();
+        if (s_open != null) throw new InvalidOperationException("a window is already open in this process; dispose it first");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        RouteRaylibLog();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\" could not be opened");
+        // We pace frames ourselves, so a frame's work can be timed apart from the wait.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 240);
+        try
+        {
+            s_open = new DesktopHost(options);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        return s_open;
+    }
+
+    /// <summary>Makes this the world the window drives and draws.</summary>
+    public void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        m_world = world;
+        m_lastFrameStart = double.NaN;
+    }
+
+    /// <summary>Runs frames until the window closes or <paramref name="until"/> says stop (checked before each frame).</summary>
+    public void Run(World world, Func<bool>? until = null)
+    {
+        Attach(world);
+        while (!ShouldClose && (until == null || !until())) Frame();
+    }
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void RequestClose() => m_closeRequested = true;
+
+    /// <summary>
+    /// One frame: input, the world stepped by the real time since the last frame (at most
+    /// <see cref="DesktopOptions.MaxFrameSeconds"/>), sound, drawing, then the wait to the next
+    /// frame. Returns false once the window should close.
+    /// </summary>
+    public bool Frame()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        var world = m_world ?? throw new InvalidOperationException("no world to run: call Attach(world) first");
+        Stats.BeginFrame();
+        double now = m_pace.Elapsed.TotalSeconds;
+        float dt = double.IsNaN(m_lastFrameStart) ? 0f : (float)(now - m_lastFrameStart);
+        m_lastFrameStart = now;
+        dt = Options.FixedDeltaTime ?? Math.Clamp(dt, 0f, Options.MaxFrameSeconds);
+
+        Resize();
+        m_input.Feed(EventSystem.For(world), Screen.Height);
+        world.Step(dt);
+        Audio.Update();
+        Draw(world);
+        m_textures.EndFrame();
+        Present();
+        Stats.EndFrame();
+        FrameCount++;
+        Pace(now);
+        return !ShouldClose;
+    }
+
+    /// <summary>Writes a PNG of the last drawn frame (the whole window, bars included).</summary>
+    public void TakeScreenshot(string path) => CaptureFrame().SavePng(path);
+
+    /// <summary>The last drawn frame's pixels, top row first.</summary>
+    public FramePixels CaptureFrame()
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        return m_frame.Read();
+    }
+
+    /// <summary>How big a label would be, in layout units: widest line and all lines, wrapped at <paramref name="wrapWidth"/>.</summary>
+    public Vector2 MeasureText(string text, int fontSize, bool bold = false, float lineSpacing = 1f, float wrapWidth = float.PositiveInfinity) =>
+        m_ui.Layout.Measure(text ?? "", Fonts.For(bold).Glyphs, fontSize, lineSpacing, wrapWidth);
+
+    /// <summary>Where a canvas point is drawn in the frame, in pixels from its top-left.</summary>
+    public Vector2 CanvasToFramePixel(Vector2 canvas) => UiRenderer.CanvasToPixel(canvas, m_frame.Width, m_frame.Height);
+
+    /// <summary>Where a canvas point is in the window (top-left origin, the pointer's coordinates).</summary>
+    public Vector2 CanvasToWindow(Vector2 canvas)
+    {
+        var s = UiSpace.CanvasToScreen(canvas, Screen.Width, Screen.Height);
+        return new Vector2(s.X, Screen.Height - s.Y);
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        m_scene.Dispose();
+        m_textures.Dispose();
+        Fonts.Dispose();
+        m_frame.Dispose();
+        if (m_previousAudio != null)
+        {
+            if (AudioOutput.Current == Audio) AudioOutput.Current = m_previousAudio;
+            Audio.Dispose();
+        }
+        if (Engine.Clock.Current == Clock) Engine.Clock.Current = m_previousClock;
+        Raylib.CloseWindow();
+        s_open = null;
+    }
+
+    private void Resize()
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        if (Screen.Width != sw || Screen.Height != sh) Screen.SetSize(sw, sh);
+        int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
+        m_frame.EnsureSize(rw, rh);
+        Letterbox = Letterbox.Fit(rw, rh);
+    }
+
+    private void Draw(World world)
+    {
+        m_frame.Begin();
+        Raylib.ClearBackground(ToRaylib(BarColor));
+        m_scene.Draw(world, Letterbox);
+        m_ui.Draw(world, Letterbox);
+        m_frame.End();
+    }
+
+    private void Present() => m_frame.Present();
+
+    private void Pace(double frameStart)
+    {
+        if (Options.TargetFps <= 0) return;
+        double until = frameStart + 1.0 / Options.TargetFps;
+        double left = until - m_pace.Elapsed.TotalSeconds;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        while (m_pace.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(GlCalls.To8(c.r), GlCalls.To8(c.g), GlCalls.To8(c.b), GlCalls.To8(c.a));
+
+    // Raylib's own chatter goes to our log: warnings and errors only, and never to stdout,
+    // which belongs to event lines and dumps.
+    private static unsafe void RouteRaylibLog()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var ours = (TraceLogLevel)level switch
+            {
+                TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+                TraceLogLevel.Warning => LogLevel.Warning,
+                _ => LogLevel.Debug,
+            };
+            Log.Write(ours, "raylib: " + message);
+        }
+        catch
+        {
+            // Never let an exception cross back into native code.
+        }
+    }
+}

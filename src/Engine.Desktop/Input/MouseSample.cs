@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>The mouse as a window reports it: pixels from the window's top-left, and its buttons.</summary>
+public readonly record struct MouseSample(Vector2 Position, bool Left, bool Right = false, bool Middle = false);
+
+/// <summary>Where the host reads the mouse each frame; the window's own by default.</summary>
+public interface IMouseSource
+{
+    MouseSample Read();
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Crema.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>
+/// Draws the 3D scene into the letterboxed viewport, once per camera in depth order: opaque
+/// submeshes, then see-through ones blended back to front without writing depth, then particles
+/// as camera-facing quads. Lists are kept between frames, so steady frames allocate nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultCoffee = new(0.36f, 0.22f, 0.13f);
+
+    private readonly TextureCache m_textures;
+    private readonly MeshCache m_meshes = new();
+    private readonly ShaderProgram m_standard;
+    private readonly ShaderProgram m_liquid;
+    private readonly ShaderProgram m_seeThrough;
+    private readonly ShaderProgram m_unlit;
+    private readonly ShaderProgram[] m_programs;
+    private readonly RlTexture m_particleTexture;
+    private readonly HashSet<string> m_warnedShaders = new();
+
+    private readonly List<Camera> m_cameras = new();
+    private readonly List<Renderer> m_renderers = new();
+    private readonly List<ParticleSystem> m_particles = new();
+    private readonly List<DrawCommand> m_opaque = new();
+    private readonly List<DrawCommand> m_transparent = new();
+    private Light? m_light;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        m_textures = textures;
+        m_standard = new ShaderProgram(ShaderNames.Standard, Shaders.Vertex, Shaders.Standard);
+        m_liquid = new ShaderProgram(ShaderNames.Liquid, Shaders.Vertex, Shaders.Liquid);
+        m_seeThrough = new ShaderProgram(ShaderNames.SeeThrough, Shaders.Vertex, Shaders.SeeThrough);
+        m_unlit = new ShaderProgram(ShaderNames.Unlit, Shaders.Vertex, Shaders.Unlit);
+        m_programs = [m_standard, m_liquid, m_seeThrough, m_unlit];
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, RlColor.White, RlColor.Blank);
+        m_particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(m_particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Light that reaches every face, whatever the sun does.</summary>
+    public Vector3 Ambient { get; set; } = new(0.36f, 0.34f, 0.32f);
+
+    /// <summary>What the game area shows where no camera draws.</summary>
+    public EngineColor Backdrop { get; set; } = new(0.17f, 0.13f, 0.11f);
+
+    public MeshCache Meshes => m_meshes;
+
+    /// <summary>Cameras drawn in the last frame; for tests.</summary>
+    public int CamerasDrawn { get; private set; }
+
+    public void Draw(World world, Letterbox box)
+    {
+        Collect(world);
+        int glY = box.WindowHeight - box.Y - box.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X, glY, box.Width, box.Height);
+        GlCalls.ClearColorAndDepth(Backdrop);
+        CamerasDrawn = 0;
+        if (m_cameras.Count > 0 && box.Width > 0 && box.Height > 0)
+        {
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedView = Rlgl.GetMatrixModelview();
+            Rlgl.Viewport(box.X, glY, box.Width, box.Height);
+            Rlgl.DisableBackfaceCulling();
+            foreach (var camera in m_cameras) DrawCamera(camera, box);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedView);
+            Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableScissorTest();
+        m_meshes.EndFrame();
+    }
+
+    private void DrawCamera(Camera camera, Letterbox box)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor: GlCalls.ClearColorAndDepth(camera.ClearColor); break;
+            case CameraClearFlags.Depth: GlCalls.ClearDepth(); break;
+        }
+        CamerasDrawn++;
+        var node = camera.Node;
+        var view = GlSpace.View(node.Position, node.Forward, node.Up);
+        var projection = GlSpace.Perspective(camera.FieldOfView, box.Width / (float)box.Height, camera.Near, camera.Far);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        SetFrameUniforms(RightHandedSpace.Point(node.Position));
+
+        BuildCommands(node.Position);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var cmd in m_opaque) DrawOne(cmd);
+
+        Rlgl.DisableDepthMask();
+        foreach (var cmd in m_transparent) DrawOne(cmd);
+        DrawParticles(node);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Collect(World world)
+    {
+        m_cameras.Clear();
+        m_renderers.Clear();
+        m_particles.Clear();
+        m_light = null;
+        Walk(world.ActiveScene.Roots);
+        Walk(world.PersistentScene.Roots);
+        // Stable insertion sort by depth: equal depths keep the scene's order.
+        for (int i = 1; i < m_cameras.Count; i++)
+        {
+            var c = m_cameras[i];
+            int j = i - 1;
+            while (j >= 0 && m_cameras[j].Depth > c.Depth) { m_cameras[j + 1] = m_cameras[j]; j--; }
+            m_cameras[j + 1] = c;
+        }
+    }
+
+    private void Walk(List<Node> roots)
+    {
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+    }
+
+    private void Walk(Node node)
+    {
+        if (node.IsDestroyed || !node.ActiveInHierarchy) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Renderer r when r.IsVisible: m_renderers.Add(r); break;
+                case Camera c when c.IsActiveAndEnabled: m_cameras.Add(c); break;
+                case Light l when l.IsActiveAndEnabled && m_light == null: m_light = l; break;
+                case ParticleSystem p when p.IsActiveAndEnabled && p.ParticleCount > 0: m_particles.Add(p); break;
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i));
+    }
+
+    private void BuildCommands(Vector3 eye)
+    {
+        m_opaque.Clear();
+        m_transparent.Clear();
+        int order = 0;
+        foreach (var r in m_renderers)
+        {
+            var gpu = m_meshes.Get(r);
+            if (gpu == null) continue;
+            var world = r.Node.LocalToWorldMatrix;
+            var model = Matrix4x4.Transpose(GlSpace.Model(world));
+            float distance = Vector3.DistanceSquared(eye, Vector3.Transform(gpu.Source.Bounds.Center, world));
+            for (int s = 0; s < gpu.PartCount; s++)
+            {
+                var material = r.GetMaterialForSubmesh(s);
+                if (material == null) continue;
+                var cmd = new DrawCommand
+                {
+                    Mesh = gpu,
+                    Submesh = s,
+                    Material = material,
+                    Model = model,
+                    Distance = distance,
+                    Queue = material.RenderQueue,
+                    Order = order++,
+                };
+                if (IsSeeThrough(material)) m_transparent.Add(cmd);
+                else m_opaque.Add(cmd);
+            }
+        }
+        m_opaque.Sort(DrawOrder.Opaque);
+        m_transparent.Sort(DrawOrder.BackToFront);
+    }
+
+    private static bool IsSeeThrough(Material m) => m.Transparent || m.ShaderName == ShaderNames.SeeThrough;
+
+    private void SetFrameUniforms(Vector3 eyeGl)
+    {
+        Vector3 lightDir = new(0, -1, 0), lightColor = Vector3.Zero, ambient = Vector3.One;
+        if (m_light != null)
+        {
+            lightDir = RightHandedSpace.Direction(m_light.Direction);
+            var c = m_light.Color;
+            lightColor = new Vector3(c.r, c.g, c.b) * m_light.Intensity;
+            ambient = Ambient;
+        }
+        foreach (var p in m_programs)
+        {
+            p.Set(p.LightDir, lightDir);
+            p.Set(p.LightColor, lightColor);
+            p.Set(p.Ambient, ambient);
+            p.Set(p.ViewPos, eyeGl);
+        }
+    }
+
+    private void DrawOne(in DrawCommand cmd)
+    {
+        var m = cmd.Material;
+        var program = ProgramFor(m);
+        var main = m_textures.Get(m.MainTexture);
+        var pattern = TextureCache.White;
+        program.Set(program.Tint, ToVector(m.TryGetColor(MaterialProperties.Color, out var tint) ? tint : EngineColor.white));
+        if (program == m_liquid)
+        {
+            var flower = m.GetTexture(MaterialProperties.FlowerMap);
+            pattern = m_textures.Get(flower);
+            program.Set(program.CoffeeColor, m.TryGetColor(MaterialProperties.CoffeeColor, out var coffee) ? ToVector(coffee) : new Vector4(DefaultCoffee, 1));
+            float pow = flower == null ? 0f : m.TryGetFloat(MaterialProperties.FlowerPow, out var p) ? Math.Clamp(p, 0f, 1f) : 1f;
+            program.Set(program.FlowerPow, pow);
+        }
+        Raylib.DrawMesh(cmd.Mesh.Part(cmd.Submesh), program.With(main, pattern), cmd.Model);
+    }
+
+    private ShaderProgram ProgramFor(Material m)
+    {
+        switch (m.ShaderName)
+        {
+            case ShaderNames.Standard: return m_standard;
+            case ShaderNames.Liquid: return m_liquid;
+            case ShaderNames.SeeThrough: return m_seeThrough;
+            case ShaderNames.Unlit: return m_unlit;
+        }
+        if (m_warnedShaders.Add(m.ShaderName))
+            Log.Warning($"render: material '{m.Name}' names shader '{m.ShaderName}', which the window does not have; drawing it as {ShaderNames.Standard}");
+        return m_standard;
+    }
+
+    private void DrawParticles(Node camera)
+    {
+        if (m_particles.Count == 0) return;
+        var right = RightHandedSpace.Direction(camera.Right);
+        var up = RightHandedSpace.Direction(camera.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(m_particleTexture.Id);
+        foreach (var system in m_particles)
+        {
+            foreach (ref readonly var p in system.Particles)
+            {
+                float h = p.Size * 0.5f;
+                if (!(h > 0) || p.Color.a <= 0) continue;
+                var c = RightHandedSpace.Point(p.Position);
+                var r = right * h;
+                var u = up * h;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(GlCalls.To8(p.Color.r), GlCalls.To8(p.Color.g), GlCalls.To8(p.Color.b), GlCalls.To8(p.Color.a));
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(c.X - r.X - u.X, c.Y - r.Y - u.Y, c.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(c.X + r.X - u.X, c.Y + r.Y - u.Y, c.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Vector4 ToVector(EngineColor c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        m_meshes.Dispose();
+        foreach (var p in m_programs) p.Dispose();
+        Raylib.UnloadTexture(m_particleTexture);
+    }
+}

@@ -1,0 +1,108 @@
+using Raylib_cs;
+using EngineTexture = Crema.Engine.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>
+/// Engine pictures in the window: uploaded the first time they are drawn, again when their
+/// version moves, and unloaded when nothing drew them for a while.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    private long m_frame;
+
+    public int Count => m_entries.Count;
+
+    /// <summary>Raylib's 1×1 white texture: what a missing picture draws as.</summary>
+    public static RlTexture White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public RlTexture Get(EngineTexture? texture)
+    {
+        if (texture == null) return White;
+        if (m_entries.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = m_frame;
+            if (e.Version != texture.Version) Refresh(texture, e);
+            return e.Gpu;
+        }
+        e = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsed = m_frame };
+        m_entries[texture] = e;
+        return e.Gpu;
+    }
+
+    /// <summary>Once a frame: unloads pictures unused for <paramref name="unusedFrames"/> frames.</summary>
+    public void EndFrame(int unusedFrames = 600)
+    {
+        m_frame++;
+        if (m_frame % 60 != 0) return;
+        foreach (var (tex, e) in m_entries)
+        {
+            if (m_frame - e.LastUsed < unusedFrames) continue;
+            Raylib.UnloadTexture(e.Gpu);
+            m_entries.Remove(tex);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in m_entries.Values) Raylib.UnloadTexture(e.Gpu);
+        m_entries.Clear();
+    }
+
+    private static void Refresh(EngineTexture texture, Entry e)
+    {
+        e.Version = texture.Version;
+        if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
+        {
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+            return;
+        }
+        Raylib.UnloadTexture(e.Gpu);
+        e.Gpu = Upload(texture);
+    }
+
+    private static RlTexture Upload(EngineTexture texture)
+    {
+        RlTexture gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new RlImage
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (gpu.Id == 0) throw new InvalidOperationException($"texture \"{texture.Name}\" ({texture.Width}×{texture.Height}) could not be uploaded");
+        // Pictures are often drawn smaller than they are: mipmaps keep them smooth.
+        if (texture.Width > 64 || texture.Height > 64)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+}

@@ -1,0 +1,81 @@
+using Raylib_cs;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>A loaded font: its atlas texture in the window and the glyph metrics layout reads.</summary>
+public sealed class FontFace : IDisposable
+{
+    private readonly bool m_owned;
+    private bool m_disposed;
+
+    private FontFace(Font font, bool owned, string source)
+    {
+        Font = font;
+        m_owned = owned;
+        Source = source;
+        Glyphs = ReadGlyphs(font);
+    }
+
+    /// <summary>The file it came from, or "built-in".</summary>
+    public string Source { get; }
+
+    public GlyphTable Glyphs { get; }
+
+    internal Font Font { get; }
+
+    internal uint TextureId => Font.Texture.Id;
+
+    /// <summary>Loads a TTF/OTF file at a large base size for Latin-1, filtered smoothly; null if it does not load.</summary>
+    internal static FontFace? Load(string path, int baseSize)
+    {
+        var codepoints = new int[GlyphTable.Size - 32];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            return null;
+        // Mipmaps keep small labels smooth; the large base keeps big ones sharp.
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new FontFace(font, owned: true, path);
+    }
+
+    internal static FontFace BuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, owned: false, "built-in");
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        if (m_owned) Raylib.UnloadFont(Font);
+    }
+
+    private static unsafe GlyphTable ReadGlyphs(Font font)
+    {
+        var table = new Glyph[GlyphTable.Size];
+        float aw = font.Texture.Width, ah = font.Texture.Height;
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            if (info.Value < 0 || info.Value >= GlyphTable.Size) continue;
+            var r = font.Recs[i];
+            float advance = info.AdvanceX != 0 ? info.AdvanceX : r.Width;
+            // Padding around the atlas box keeps the filtered edge; draw it too, offset to match.
+            float x = r.X - pad, y = r.Y - pad, w = r.Width + 2 * pad, h = r.Height + 2 * pad;
+            table[info.Value] = r.Width <= 0 || r.Height <= 0
+                ? new Glyph(advance, 0, 0, 0, 0, 0, 0, 0, 0)
+                : new Glyph(advance, info.OffsetX - pad, info.OffsetY - pad, w, h, x / aw, y / ah, (x + w) / aw, (y + h) / ah);
+        }
+        // No-break space as space; anything absent as '?'.
+        if (table[0xA0].Advance == 0) table[0xA0] = table[' '];
+        for (int c = 32; c < GlyphTable.Size; c++)
+            if (table[c].Advance == 0 && table[c].IsBlank && c != ' ') table[c] = table['?'];
+        return new GlyphTable(font.BaseSize, table);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>
+/// The window's two faces, regular and bold, from the system's fonts (asked of fontconfig at run
+/// time, so no font file ships with the game); the built-in font when none is found.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    /// <summary>Glyphs are rasterised this tall; labels scale them down.</summary>
+    public const int BaseSize = 64;
+
+    private FontLibrary(FontFace regular, FontFace bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public FontFace Regular { get; }
+    public FontFace Bold { get; }
+    public bool IsBuiltIn => Regular.Source == "built-in";
+
+    public FontFace For(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Loads the faces; needs the window open. Says so in the log, once, if it falls back.</summary>
+    public static FontLibrary Load()
+    {
+        var regularPath = FindSystemFont("sans-serif");
+        var regular = regularPath != null ? FontFace.Load(regularPath, BaseSize) : null;
+        if (regular == null)
+        {
+            Log.Warning($"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
+            var builtIn = FontFace.BuiltIn();
+            return new FontLibrary(builtIn, builtIn);
+        }
+        var boldPath = FindSystemFont("sans-serif:bold");
+        var bold = boldPath != null && boldPath != regularPath ? FontFace.Load(boldPath, BaseSize) : null;
+        return new FontLibrary(regular, bold ?? regular);
+    }
+
+    /// <summary>The font file fontconfig matches to a pattern, if it is one Raylib reads (TTF/OTF).</summary>
+    public static string? FindSystemFont(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(5000)) { p.Kill(); return null; }
+            if (p.ExitCode != 0 || file.Length == 0 || !File.Exists(file)) return null;
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null; // no fontconfig on this machine
+        }
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        if (!ReferenceEquals(Bold, Regular)) Bold.Dispose();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Crema.Engine.Color;
+
+namespace Crema.Engine.Desktop;
+
+/// <summary>
+/// Draws the canvases in the draw list's order: images as the triangles the UI layer cuts
+/// (fills, slices), labels glyph by glyph through the same placement, each clipped by its
+/// rectangle masks (and always by the game area, so the bars stay clean).
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly TextureCache m_textures;
+    private readonly FontLibrary m_fonts;
+    private readonly List<UiVertex> m_vertices = new();
+    private readonly TextLayout m_layout = new();
+    private UiDrawList? m_list;
+    private World? m_world;
+    private PixelRect m_scissor;
+
+    private readonly record struct PixelRect(int X, int Y, int W, int H);
+
+    public UiRenderer(TextureCache textures, FontLibrary fonts)
+    {
+        m_textures = textures;
+        m_fonts = fonts;
+    }
+
+    public TextLayout Layout => m_layout;
+
+    /// <summary>Items drawn in the last frame; for tests.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(World world, Letterbox box)
+    {
+        if (m_world != world)
+        {
+            m_world = world;
+            m_list = new UiDrawList(world);
+        }
+        var items = m_list!.Build().Items;
+        ItemsDrawn = 0;
+        if (items.Count == 0) return;
+        float w = box.WindowWidth, h = box.WindowHeight;
+        var area = new PixelRect(box.X, box.Y, box.Width, box.Height);
+        m_scissor = area;
+        Raylib.BeginScissorMode(area.X, area.Y, area.W, area.H);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var clip = item.IsClipped ? Intersect(area, ToPixels(item.Clip, w, h)) : area;
+            if (clip.W <= 0 || clip.H <= 0) continue;
+            if (clip != m_scissor)
+            {
+                m_scissor = clip;
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+            }
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, item, w, h); break;
+                case Text text: DrawText(text, item, w, h); break;
+            }
+            ItemsDrawn++;
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawImage(Image image, in UiDrawItem item, float w, float h)
+    {
+        m_vertices.Clear();
+        ImageMesh.Build(image, item.LocalToWorld, m_vertices);
+        if (m_vertices.Count < 3) return;
+        var texture = m_textures.Get(image.Sprite?.Texture);
+        var c = item.Color;
+        // Everything goes down as quads (a triangle repeats its last corner): rlgl resets the
+        // texture whenever the primitive kind changes, so one kind keeps batches intact.
+        Rlgl.SetTexture(texture.Id);
+        for (int i = 0; i + 2 < m_vertices.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            SetColor(c);
+            Vertex(m_vertices[i], w, h);
+            Vertex(m_vertices[i + 1], w, h);
+            Vertex(m_vertices[i + 2], w, h);
+            Vertex(m_vertices[i + 2], w, h);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(Text text, in UiDrawItem item, float w, float h)
+    {
+        if (text.Value.Length == 0) return;
+        var face = m_fonts.For(text.Bold);
+        var (min, max) = item.LocalRect;
+        m_layout.Layout(text.Value, face.Glyphs, text.FontSize, text.LineSpacing, max - min, text.Alignment.Fraction(),
+            wrap: text.HorizontalOverflow == HorizontalWrapMode.Wrap, truncate: text.VerticalOverflow == VerticalWrapMode.Truncate);
+        var glyphs = m_layout.Glyphs;
+        if (glyphs.Count == 0) return;
+        var m = item.LocalToWorld;
+        Rlgl.SetTexture(face.TextureId);
+        foreach (var g in glyphs)
+        {
+            // Layout runs down from the top-left; the node's space runs up from its pivot.
+            var tl = Pixel(new Vector2(min.X + g.X, max.Y - g.Y), m, w, h);
+            var bl = Pixel(new Vector2(min.X + g.X, max.Y - g.Y - g.Height), m, w, h);
+            var br = Pixel(new Vector2(min.X + g.X + g.Width, max.Y - g.Y - g.Height), m, w, h);
+            var tr = Pixel(new Vector2(min.X + g.X + g.Width, max.Y - g.Y), m, w, h);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            SetColor(item.Color);
+            Rlgl.TexCoord2f(g.U0, g.V0); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(g.U0, g.V1); Rlgl.Vertex2f(bl.X, bl.Y);
+            Rlgl.TexCoord2f(g.U1, g.V1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(g.U1, g.V0); Rlgl.Vertex2f(tr.X, tr.Y);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void SetColor(EngineColor c) =>
+        Rlgl.Color4ub(GlCalls.To8(c.r), GlCalls.To8(c.g), GlCalls.To8(c.b), GlCalls.To8(c.a));
+
+    private static void Vertex(in UiVertex v, float w, float h)
+    {
+        var p = CanvasToPixel(v.Position, w, h);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static Vector2 Pixel(Vector2 local, in Matrix4x4 m, float w, float h)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0), m);
+        return CanvasToPixel(new Vector2(p.X, p.Y), w, h);
+    }
+
+    /// <summary>Canvas units to frame pixels from the top-left, through the same letterbox the pointer uses.</summary>
+    public static Vector2 CanvasToPixel(Vector2 canvas, float w, float h)
+    {
+        var s = UiSpace.CanvasToScreen(canvas, w, h);
+        return new Vector2(s.X, h - s.Y);
+    }
+
+    private static PixelRect ToPixels(UiRect clip, float w, float h)
+    {
+        var a = CanvasToPixel(new Vector2(clip.XMin, clip.YMax), w, h);
+        var b = CanvasToPixel(new Vector2(clip.XMax, clip.YMin), w, h);
+        int x0 = (int)MathF.Floor(Math.Clamp(a.X, -1e6f, 1e6f)), y0 = (int)MathF.Floor(Math.Clamp(a.Y, -1e6f, 1e6f));
+        int x1 = (int)MathF.Ceiling(Math.Clamp(b.X, -1e6f, 1e6f)), y1 = (int)MathF.Ceiling(Math.Clamp(b.Y, -1e6f, 1e6f));
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

@@ -1,0 +1,17 @@
+namespace Crema.Game;
+
+/// <summary>Switches the command line hands to the game; all off for a player.</summary>
+public sealed class GameOptions
+{
+    /// <summary>Every pattern, cup and decoration counts as unlocked.</summary>
+    public bool DebugUnlockAll { get; init; }
+
+    /// <summary>Pouring fills at once instead of taking its time.</summary>
+    public bool DebugFastPour { get; init; }
+
+    /// <summary>Where this player's progress, analytics and screenshots are kept.</summary>
+    public string SaveDir { get; init; } = "";
+
+    /// <summary>The options of the running game; set by the bootstrap before scenes load.</summary>
+    public static GameOptions Current { get; set; } = new();
+}

@@ -1,0 +1,37 @@
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>
+/// Soft white shapes made in memory, tinted by the images that use them, so the early scenes look
+/// round and smooth before (and without) any baked pictures.
+/// </summary>
+public static class Shapes
+{
+    private static Sprite? s_disc;
+    private static Sprite? s_pill;
+
+    /// <summary>A filled circle with an anti-aliased edge.</summary>
+    public static Sprite Disc => s_disc ??= new Sprite(RoundedRect(128, 128, 64), "shape-disc");
+
+    /// <summary>A rectangle with fully rounded ends; stretch it sideways for bars.</summary>
+    public static Sprite Pill => s_pill ??= new Sprite(RoundedRect(256, 64, 32), "shape-pill");
+
+    private static Texture2D RoundedRect(int width, int height, float radius)
+    {
+        var texture = new Texture2D(width, height, name: $"rounded-{width}x{height}");
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                // Distance from the pixel centre to the rounded outline; 1 px of feather.
+                float px = x + 0.5f, py = y + 0.5f;
+                float cx = Math.Clamp(px, radius, width - radius);
+                float cy = Math.Clamp(py, radius, height - radius);
+                float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+                float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        texture.MarkChanged();
+        return texture;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Crema.Engine;
+using Crema.Engine.Desktop;
+using StbImageSharp;
+
+namespace Crema.Desktop.Tests;
+
+/// <summary>What the window draws, read back from real frames.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FrameTests
+{
+    private readonly WindowFixture m_window;
+
+    public FrameTests(WindowFixture window) => m_window = window;
+
+    private DesktopHost Host => m_window.Host;
+
+    private (byte r, byte g, byte b) At(FramePixels frame, Vector2 canvas)
+    {
+        var p = Host.CanvasToFramePixel(canvas);
+        return frame[(int)p.X, (int)p.Y];
+    }
+
+    // The pixel where a point of the 3D scene lands, through the fixture's camera.
+    private (byte r, byte g, byte b) At(FramePixels frame, Camera camera, Vector3 world)
+    {
+        var box = Host.Letterbox;
+        var node = camera.Node;
+        var view = GlSpace.View(node.Position, node.Forward, node.Up);
+        var projection = GlSpace.Perspective(camera.FieldOfView, box.Width / (float)box.Height, camera.Near, camera.Far);
+        var p = GlSpace.Project(world, view, projection, box.Width, box.Height);
+        return frame[box.X + (int)p.X, box.Y + (int)p.Y];
+    }
+
+    private static void AssertNear(Color expected, (byte r, byte g, byte b) actual, int tolerance = 12, string what = "")
+    {
+        int er = (int)(expected.r * 255), eg = (int)(expected.g * 255), eb = (int)(expected.b * 255);
+        Assert.True(Math.Abs(er - actual.r) <= tolerance && Math.Abs(eg - actual.g) <= tolerance && Math.Abs(eb - actual.b) <= tolerance,
+            $"{what}: expected about ({er}, {eg}, {eb}), got ({actual.r}, {actual.g}, {actual.b})");
+    }
+
+    private static bool IsReddish((byte r, byte g, byte b) p) => p.r > 60 && p.r > p.g + 30 && p.r > p.b + 30;
+
+    [WindowFact]
+    public void TheScreenshotShowsTheHalfFilledBarTheLabelAndTheLitBox()
+    {
+        var scene = new FixtureScene(m_window.NewWorld());
+        m_window.Frames(3);
+        var path = Path.Combine(Path.GetTempPath(), $"crema-shot-{Environment.ProcessId}.png");
+        Host.TakeScreenshot(path);
+        try
+        {
+            // The file is a real PNG of the whole window.
+            var png = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight), (png.Width, png.Height));
+            var frame = new FramePixels(png.Width, png.Height, png.Data);
+
+            var bar = FixtureScene.BarCentre;
+            AssertNear(FixtureScene.FillGreen, At(frame, bar - new Vector2(FixtureScene.BarWidth / 4, 0)), what: "filled half");
+            AssertNear(FixtureScene.Cream, At(frame, bar + new Vector2(FixtureScene.BarWidth / 4, 0)), what: "unfilled half");
+
+            var label = LabelPixels(frame, scene);
+            Assert.True(label.dark > 200, $"the label should put dark ink on the panel; found {label.dark} dark pixels");
+            Assert.True(label.levels > 8, $"text edges should be smoothed; found only {label.levels} grey levels");
+
+            var centre = At(frame, scene.Camera, Vector3.Zero);
+            Assert.True(IsReddish(centre), $"the box should cover the view's centre; got {centre}");
+            // The marker sits at +x in our space and must show on the right, not mirrored.
+            AssertNear(FixtureScene.Blue, At(frame, scene.Camera, FixtureScene.MarkerAt), what: "marker on the right");
+            AssertNear(FixtureScene.Backdrop, At(frame, scene.Camera, FixtureScene.MarkerAt with { X = -FixtureScene.MarkerAt.X }), what: "backdrop on the left");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private (int dark, int levels) LabelPixels(FramePixels frame, FixtureScene scene)
+    {
+        var half = FixtureScene.LabelSize / 2;
+        var a = Host.CanvasToFramePixel(FixtureScene.LabelCentre + new Vector2(-half.X, half.Y));
+        var b = Host.CanvasToFramePixel(FixtureScene.LabelCentre + new Vector2(half.X, -half.Y));
+        int dark = 0;
+        var levels = new HashSet<int>();
+        for (int y = (int)a.Y; y < (int)b.Y; y++)
+            for (int x = (int)a.X; x < (int)b.X; x++)
+            {
+                var p = frame[x, y];
+                if (p.r + p.g + p.b < 150) dark++;
+                levels.Add(p.r / 8);
+            }
+        return (dark, levels.Count);
+    }
+
+    [WindowFact]
+    public void TheSunLightsTheBoxAboveWhatTheAmbientGives()
+    {
+        var scene = new FixtureScene(m_window.NewWorld());
+        m_window.Frames(2);
+        var lit = At(Host.CaptureFrame(), scene.Camera, Vector3.Zero);
+        scene.Light.Intensity = 0;
+        m_window.Frames(1);
+        var ambient = At(Host.CaptureFrame(), scene.Camera, Vector3.Zero);
+        Assert.True(IsReddish(ambient), $"ambient alone still shows the box; got {ambient}");
+        Assert.True(lit.r > ambient.r + 40, $"the sun should brighten the face it reaches: lit {lit}, ambient only {ambient}");
+    }
+
+    [WindowFact]
+    public void GlassInFrontBlendsOverTheBoxInsteadOfHidingIt()
+    {
+        var scene = new FixtureScene(m_window.NewWorld());
+        m_window.Frames(2);
+        var bare = At(Host.CaptureFrame(), scene.Camera, Vector3.Zero);
+
+        var glass = new Node("Glass") { Position = new Vector3(0, 0, -2) };
+        var r = glass.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(new Vector3(1.5f, 1.5f, 0.05f), Vector3.Zero, "pane");
+        r.Material = new Material("glass", ShaderNames.SeeThrough) { Color = new Color(0.6f, 0.9f, 1f, 1f), Transparent = true };
+        m_window.Frames(2);
+        var behind = At(Host.CaptureFrame(), scene.Camera, Vector3.Zero);
+
+        Assert.True(IsReddish(behind), $"the box should show through the glass; got {behind}");
+        Assert.NotEqual(bare, behind);
+    }
+
+    [WindowFact]
+    public void AWideWindowLetterboxesTheGameBetweenWarmBars()
+    {
+        new FixtureScene(m_window.NewWorld());
+        m_window.ResizeTo(800, 600);
+        m_window.Frames(2);
+        var frame = Host.CaptureFrame();
+        var box = Host.Letterbox;
+        Assert.Equal((800, 600), (frame.Width, frame.Height));
+        Assert.True(box.X > 100 && box.Height == 600, $"a portrait game in a landscape window has side bars; got {box}");
+        AssertNear(DesktopHost.BarColor, frame[box.X / 2, 300], 3, "left bar");
+        AssertNear(DesktopHost.BarColor, frame[box.X + box.Width + box.X / 2, 300], 3, "right bar");
+        // The UI stays inside the game area and keeps its place in it.
+        AssertNear(FixtureScene.Cream, At(frame, FixtureScene.BarCentre + new Vector2(FixtureScene.BarWidth / 4, 0)), what: "panel after resize");
+        m_window.ResizeTo(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+    }
+
+    [WindowFact]
+    public void APictureIsUploadedAgainWhenItsPixelsChange()
+    {
+        m_window.NewWorld();
+        var texture = new Engine.Texture2D(2, 2, name: "swatch");
+        Paint(texture, Color.red);
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = new Node("Swatch", canvas) { Size = new Vector2(200, 200) };
+        node.AddComponent<Image>().Sprite = new Sprite(texture);
+        m_window.Frames(1);
+        AssertNear(Color.red, At(Host.CaptureFrame(), Vector2.Zero), what: "first upload");
+
+        Paint(texture, Color.green);
+        m_window.Frames(1);
+        AssertNear(Color.red, At(Host.CaptureFrame(), Vector2.Zero), what: "pixels changed without a version bump");
+        texture.MarkChanged();
+        m_window.Frames(1);
+        AssertNear(Color.green, At(Host.CaptureFrame(), Vector2.Zero), what: "after MarkChanged");
+    }
+
+    private static void Paint(Engine.Texture2D t, Color c)
+    {
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
+    }
+
+    [WindowFact]
+    public void ClippedChildrenStayInsideTheirMask()
+    {
+        m_window.NewWorld();
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        var mask = new Node("Mask", canvas) { Size = new Vector2(200, 200) };
+        mask.AddComponent<RectMask2D>();
+        var wide = new Node("Wide", mask) { Size = new Vector2(600, 100) };
+        wide.AddComponent<Image>().Color = Color.red;
+        m_window.Frames(1);
+        var frame = Host.CaptureFrame();
+        AssertNear(Color.red, At(frame, new Vector2(90, 0)), what: "inside the mask");
+        AssertNear(new Color(0.17f, 0.13f, 0.11f), At(frame, new Vector2(150, 0)), what: "outside the mask");
+    }
+
+    [WindowFact]
+    public void BentMeshesResendVerticesOnlyWhenTheirWeightsMove()
+    {
+        var scene = new FixtureScene(m_window.NewWorld());
+        var profile = new[] { new Vector2(0.4f, 0), new Vector2(0.5f, 1f) };
+        var wide = new[] { new Vector2(0.8f, 0), new Vector2(0.9f, 1f) };
+        var mesh = MeshBuilder.Revolve(profile, 16, capBottom: true, capTop: false, "cup");
+        MeshBuilder.AddRevolvedBlendShape(mesh, "wide", wide, 16, capBottom: true, capTop: false);
+        var cup = new Node("Cup") { Position = new Vector3(0, -1, 0) };
+        var skinned = cup.AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.Material = new Material("cup") { Color = Color.white };
+        var meshes = Host.Scene.Meshes;
+
+        m_window.Frames(3);
+        int settled = meshes.DeformUploads;
+        m_window.Frames(3);
+        Assert.Equal(settled, meshes.DeformUploads);
+
+        skinned.SetBlendShapeWeight(0, 60);
+        m_window.Frames(3);
+        Assert.Equal(settled + 1, meshes.DeformUploads);
+        skinned.SetBlendShapeWeight(0, 60);
+        m_window.Frames(2);
+        Assert.Equal(settled + 1, meshes.DeformUploads);
+        GC.KeepAlive(scene);
+    }
+
+    [WindowFact]
+    public void SteadyFramesAllocateNothingAndAreCounted()
+    {
+        new FixtureScene(m_window.NewWorld());
+        m_window.Frames(30);
+        int before = Host.Stats.Frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        m_window.Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(before + 30, Host.Stats.Frames);
+        Assert.True(allocated == 0, $"30 steady frames allocated {allocated} bytes");
+        Assert.Contains("frames ", Host.Stats.Summarize().ToString());
+    }
+}

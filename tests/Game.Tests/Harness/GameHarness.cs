@@ -1,0 +1,116 @@
+using System.Numerics;
+using System.Text.Json;
+using Crema.Engine;
+using Crema.Hosts;
+using Crema.Output;
+using Crema.Scripting;
+using Crema.Session;
+
+namespace Crema.Game.Tests.Harness;
+
+/// <summary>A broadcast seen during a harness run, with the game time it happened at.</summary>
+public readonly record struct SeenEvent(double Time, string Name);
+
+/// <summary>
+/// The game run headless inside the test, driven with the script's verbs so a test reads like a
+/// player's moves. Each verb runs frames until it is done. Disposing it puts the engine's static
+/// services back and removes the temporary save dir.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly HeadlessHost m_host;
+    private readonly ScriptPlayer m_player;
+    private readonly StringWriter m_errors = new();
+    private readonly List<SeenEvent> m_events = new();
+    private readonly string? m_tempSaveDir;
+
+    private GameHarness(int seed, string? saveDir, string? assets, GameOptions? options)
+    {
+        if (saveDir == null) m_tempSaveDir = saveDir = Directory.CreateTempSubdirectory("crema-harness-").FullName;
+        try
+        {
+            m_host = new HeadlessHost(new SessionSettings
+            {
+                SaveDir = saveDir,
+                AssetsDir = assets ?? Path.Combine(AppContext.BaseDirectory, "assets"),
+                AssetsGiven = assets != null,
+                Seed = seed,
+                Game = options ?? new GameOptions(),
+                Errors = m_errors,
+            });
+        }
+        catch
+        {
+            DeleteTemp();
+            throw;
+        }
+        SaveDir = saveDir;
+        m_player = new ScriptPlayer(m_host);
+        m_host.Session.Messenger.Broadcasting += name => m_events.Add(new SeenEvent(Time, name));
+    }
+
+    /// <param name="saveDir">Where progress is kept; a fresh temporary folder when null.</param>
+    /// <param name="assets">The assets folder; the one beside the program when null.</param>
+    public static GameHarness Start(int seed, string? saveDir = null, string? assets = null, GameOptions? options = null) =>
+        new(seed, saveDir, assets, options);
+
+    public World World => m_host.World;
+    public string SaveDir { get; }
+    public IPrefsStore Prefs => m_host.Session.Prefs;
+
+    /// <summary>Game seconds since the start.</summary>
+    public double Time => World.Time.Elapsed;
+
+    /// <summary>Every broadcast so far, in order.</summary>
+    public IReadOnlyList<SeenEvent> Events => m_events;
+
+    /// <summary>Warnings and log lines the run wrote.</summary>
+    public string Errors => m_errors.ToString();
+
+    public GameHarness Step(double seconds) => Play(new WaitCommand(seconds), $"Step({seconds})");
+
+    /// <summary>Runs until the node is shown; fails after 30 s of game time.</summary>
+    public GameHarness WaitUntilVisible(string path) => Play(new WaitUntilVisibleCommand(path), $"WaitUntilVisible(\"{path}\")");
+
+    public GameHarness Click(string path) => Play(new ClickCommand(path), $"Click(\"{path}\")");
+
+    public GameHarness Press(string path) => Play(new PressCommand(path), $"Press(\"{path}\")");
+
+    public GameHarness Release(string path) => Play(new ReleaseCommand(path), $"Release(\"{path}\")");
+
+    /// <summary>Presses the node, keeps it down for the given game time, and lets go.</summary>
+    /// <remarks>A release reaches the game in the frame after it is sent, so the wait is a frame shorter.</remarks>
+    public GameHarness Hold(string path, double seconds) =>
+        Press(path).Step(Math.Max(0, seconds - HeadlessHost.FrameSeconds)).Release(path);
+
+    /// <summary>Down on the node, through the points (reference units, origin at the screen centre), up.</summary>
+    public GameHarness Drag(string path, params Vector2[] points) => Play(new DragCommand(path, points), $"Drag(\"{path}\")");
+
+    public GameHarness Key(KeyCode key, bool down) => Play(new KeyCommand(key, down), $"Key({key}, {(down ? "down" : "up")})");
+
+    /// <summary>The node at a scene path from a root, inactive ones included; null when there is none.</summary>
+    public Node? Find(string path) => World.FindPath(path);
+
+    /// <summary>The same JSON as --dump: time, every node, and the saved progress.</summary>
+    public JsonDocument Dump() => JsonDocument.Parse(SceneDump.ToJson(World, Prefs));
+
+    private GameHarness Play(ScriptCommand command, string origin)
+    {
+        m_player.Enqueue(command with { Origin = origin });
+        while (m_player.Tick()) m_host.RunFrame();
+        return this;
+    }
+
+    public void Dispose()
+    {
+        m_host.Dispose();
+        DeleteTemp();
+    }
+
+    private void DeleteTemp()
+    {
+        if (m_tempSaveDir == null) return;
+        try { Directory.Delete(m_tempSaveDir, recursive: true); }
+        catch (IOException) { }
+    }
+}
