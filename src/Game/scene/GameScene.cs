@@ -3,7 +3,7 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-/// <summary>The café itself; for now a canvas with a note that the counter opens soon.</summary>
+/// <summary>The café: the managers, the customer's canvas and the home overlay with its message line.</summary>
 public static class GameScene
 {
     public const string SceneName = "Game";
@@ -11,8 +11,60 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        var root = Widgets.Canvas(RootName);
+        // The brewing controller is made first so its new-order handler runs before the screens'.
+        BuildManagers();
+        BuildBackdrop();
+        BuildOrderCanvas();
+        BuildHome();
+    }
+
+    private static void BuildManagers()
+    {
+        var debug = new Node("MYDebug").AddComponent<MYDebug>();
+        debug.isOpen = GameOptions.Current.DebugUnlockAll;
+        debug.flowSpeedTest = GameOptions.Current.DebugFastPour;
+
+        var game = new Node("GameMgr");
+        new Node("FlowMilk", game);
+        game.AddComponent<GameMgr>();
+
+        var audio = new Node("AudioMgr");
+        audio.AddComponent<AudioSource>().Volume = 0.6f;
+        audio.AddComponent<AudioSource>();
+        audio.AddComponent<AudioMgr>();
+
+        new Node("Analytics").AddComponent<Analytics>();
+        new Node("Adv").AddComponent<Adv>();
+    }
+
+    private static void BuildBackdrop()
+    {
+        var root = Widgets.Canvas(RootName, sortingOrder: -10);
         Widgets.Image(root, "Background", Vector2.Zero, new Vector2(640, 1136), Palette.Cream);
-        Widgets.Label(root, "Placeholder", "the caf\u00e9 opens soon", Vector2.Zero, new Vector2(560, 48), 32, Palette.Coffee);
+        Widgets.Image(root, "Counter", new Vector2(0, -468), new Vector2(640, 200), Palette.Coffee);
+        Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(640, 8), Palette.Espresso);
+    }
+
+    private static void BuildOrderCanvas()
+    {
+        var canvas = Widgets.Canvas("OrderCanvas", sortingOrder: 10);
+        var layer = Widgets.Place(canvas, "OrderLayer", Vector2.Zero, new Vector2(640, 1136));
+        layer.AddComponent<OrderLayer>();
+    }
+
+    private static void BuildHome()
+    {
+        var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 20);
+        var home = Widgets.Place(canvas, "HomeUI", Vector2.Zero, new Vector2(640, 1136));
+
+        // The floating message line sits above the counter and rises as it fades.
+        var log = Widgets.Place(home, "Logview", new Vector2(0, 120), new Vector2(520, 64));
+        Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Palette.Espresso.WithAlpha(0.85f), Shapes.Pill);
+        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 28, Palette.MilkWhite, bold: true);
+        log.AddComponent<CanvasGroup>();
+        log.AddComponent<Logview>();
+        log.SetActive(false);
+
+        home.AddComponent<HomeUI>();
     }
 }
