@@ -78,12 +78,8 @@ public sealed class EventSystem
         Keyboard.BeginFrame();
         Pointer.BeginFrame();
         var samples = Pointer.Pending;
-        if (samples.Count == 0 && Pointer.HasPosition)
-        {
-            // No news from the host: the scene may still have moved under a resting pointer.
-            Handle(Pointer.Position, m_held);
-            return;
-        }
+        // With no news from the host the scene may still have moved under a resting pointer.
+        if (samples.Count == 0 && Pointer.HasPosition) Handle(Pointer.Position, m_held);
         for (int i = 0; i < samples.Count; i++) Handle(samples[i].Position, samples[i].Down);
         samples.Clear();
         if (Selected != null && (Selected.IsDestroyed || !Selected.ActiveInHierarchy)) SetSelected(null);

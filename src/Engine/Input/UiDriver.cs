@@ -60,9 +60,23 @@ public sealed class UiDriver
         Button(at, true);
     }
 
-    public void Release(string path) => Release(Resolve(path));
+    /// <summary>
+    /// Lets go where the pointer is, as a lifted finger does: a widget that moved away meanwhile
+    /// has already seen the pointer leave. The path only names the hold being ended.
+    /// </summary>
+    public void Release(string path)
+    {
+        if (World.FindPath(path) == null) throw new ArgumentException($"no node at \"{path}\"", nameof(path));
+        Release();
+    }
 
-    public void Release(Node node) => Button(UiSpace.CanvasCenter(node), false);
+    public void Release()
+    {
+        var pointer = Events.Pointer;
+        if (!pointer.GetButton(0)) throw new InvalidOperationException("cannot release: the pointer is not held");
+        pointer.SetPointer(pointer.Position, false);
+        m_frame();
+    }
 
     /// <summary>Presses on the widget, moves through the points, and lets go at the last one.</summary>
     public void Drag(string path, IReadOnlyList<Vector2> canvasPoints) => Drag(Resolve(path), canvasPoints);

@@ -10,6 +10,8 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    public override void BuildMesh(in Matrix4x4 localToWorld, List<UiVertex> into) => ImageMesh.Build(this, localToWorld, into);
+
     public ImageType Type { get; set; } = ImageType.Simple;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

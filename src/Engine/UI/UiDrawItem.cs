@@ -47,5 +47,6 @@ public readonly struct UiDrawItem
 
     /// <summary>Whether a canvas point falls on this widget: inside its rectangle and its clip.</summary>
     public bool Contains(Vector2 canvasPoint) =>
-        Clip.Contains(canvasPoint) && UiSpace.RectContains(LocalToWorld, LocalRect, canvasPoint);
+        Clip.Contains(canvasPoint) && UiSpace.RectContains(LocalToWorld, LocalRect, canvasPoint)
+        && Graphic.IsRaycastLocationValid(canvasPoint);
 }

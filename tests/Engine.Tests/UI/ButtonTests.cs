@@ -1,6 +1,5 @@
 namespace Crema.Engine.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class ButtonTests : IDisposable
 {
     private readonly UiScene m_ui = new();

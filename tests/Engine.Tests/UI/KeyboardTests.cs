@@ -1,6 +1,5 @@
 namespace Crema.Engine.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class KeyboardTests : IDisposable
 {
     private readonly UiScene m_ui = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Crema.Engine.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class PointerEventTests : IDisposable
 {
     private readonly UiScene m_ui = new();
@@ -108,6 +107,21 @@ public sealed class PointerEventTests : IDisposable
 
         Assert.Equal(0, clicks);
         Assert.Equal(new[] { "scroll:enter", "scroll:begin", "scroll:drag", "scroll:drag", "scroll:end" }, m_ui.Log);
+    }
+
+    [Fact]
+    public void AWidgetMovingAwayFromAHeldPointerSeesItLeave()
+    {
+        var c = m_ui.Canvas("c");
+        var btn = UiScene.Box("btn", c, 0, 0, 100, 100);
+        m_ui.Record(btn);
+        m_ui.Driver.Press("c/btn");
+        btn.SetLocalY(400);
+        m_ui.Frame();
+        Assert.Equal("btn:exit", m_ui.Log[^1]);
+
+        m_ui.Driver.Release("c/btn");
+        Assert.Equal(new[] { "btn:enter", "btn:down", "btn:exit", "btn:up" }, m_ui.Log);
     }
 
     [Fact]

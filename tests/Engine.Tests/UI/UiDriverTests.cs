@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Crema.Engine.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class UiDriverTests : IDisposable
 {
     private readonly UiScene m_ui = new(1280, 1500);
@@ -48,9 +47,10 @@ public sealed class UiDriverTests : IDisposable
         m_ui.Record(btn);
         m_ui.Driver.Press("c/btn");
         for (int i = 0; i < 10; i++) m_ui.Frame();
-        Assert.True(btn.GetComponent<Recorder>() != null && m_ui.Log.Contains("btn:down") && !m_ui.Log.Contains("btn:up"));
+        Assert.Equal(new[] { "btn:enter", "btn:down" }, m_ui.Log);
         m_ui.Driver.Release("c/btn");
         Assert.Equal(new[] { "btn:enter", "btn:down", "btn:up", "btn:click" }, m_ui.Log);
+        Assert.Throws<InvalidOperationException>(() => m_ui.Driver.Release("c/btn"));
     }
 
     [Theory]

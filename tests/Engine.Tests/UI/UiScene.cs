@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Crema.Engine.Tests.UI;
 
-/// <summary>All UI tests share the one current world of the process, so they run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class UiCollection
-{
-    public const string Name = "ui world";
-}
-
 /// <summary>A fresh world at the reference screen size, with helpers to lay widgets out in canvas units.</summary>
 public sealed class UiScene : IDisposable
 {

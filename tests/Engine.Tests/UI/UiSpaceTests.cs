@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Crema.Engine.Tests.UI;
 
-[Collection(UiCollection.Name)]
 public sealed class UiSpaceTests : IDisposable
 {
     private readonly UiScene m_ui = new();
