@@ -93,6 +93,20 @@ public sealed class FrameTests
     }
 
     [WindowFact]
+    public void LabelsUseTheSystemFontFontconfigFinds()
+    {
+        _ = Host;
+        var regular = FontLibrary.FindSystemFont("sans-serif");
+        Assert.True(regular != null, "fc-match found no TTF/OTF sans-serif font: install fontconfig and fonts-dejavu-core");
+        Assert.Equal(regular, Host.Fonts.Regular.Source);
+        Assert.NotEqual(Host.Fonts.Regular.Source, Host.Fonts.Bold.Source);
+        // Wider text measures wider, and a second line adds a line's height.
+        var one = Host.MeasureText("Crema", 40);
+        Assert.True(Host.MeasureText("Crema Crema", 40).X > one.X * 1.8f);
+        Assert.Equal(80f, Host.MeasureText("Crema\nCrema", 40).Y, 3);
+    }
+
+    [WindowFact]
     public void TheSunLightsTheBoxAboveWhatTheAmbientGives()
     {
         var scene = new FixtureScene(m_window.NewWorld());
