@@ -10,8 +10,13 @@ namespace Crema.Desktop.Tests;
 public sealed class FrameTests
 {
     private readonly WindowFixture m_window;
+    private readonly Xunit.Abstractions.ITestOutputHelper m_output;
 
-    public FrameTests(WindowFixture window) => m_window = window;
+    public FrameTests(WindowFixture window, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        m_window = window;
+        m_output = output;
+    }
 
     private DesktopHost Host => m_window.Host;
 
@@ -236,6 +241,9 @@ public sealed class FrameTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Assert.Equal(before + 30, Host.Stats.Frames);
         Assert.True(allocated == 0, $"30 steady frames allocated {allocated} bytes");
-        Assert.Contains("frames ", Host.Stats.Summarize().ToString());
+        var summary = Host.Stats.Summarize().ToString();
+        Assert.Contains("frames ", summary);
+        // The frame-stats line of the fixture scene, for whoever reads the test log.
+        m_output.WriteLine(summary);
     }
 }
