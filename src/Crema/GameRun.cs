@@ -35,6 +35,12 @@ internal static class GameRun
             Play(options, script, stdout, stderr, stop);
             return 0;
         }
+        catch (HostException e) when (e.InnerException is Engine.Desktop.DisplayUnavailableException)
+        {
+            // Nothing to draw on: the user must pick --headless or a virtual screen.
+            stderr.WriteLine($"crema: {e.Message}");
+            return 2;
+        }
         catch (Exception e) when (e is ScriptRuntimeException or SessionException or HostException or IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"crema: {e.Message}");
