@@ -10,8 +10,13 @@ namespace Crema.Desktop.Tests;
 public sealed class FrameTests
 {
     private readonly WindowFixture m_window;
+    private readonly Xunit.Abstractions.ITestOutputHelper m_output;
 
-    public FrameTests(WindowFixture window) => m_window = window;
+    public FrameTests(WindowFixture window, Xunit.Abstractions.ITestOutputHelper output)
+    {
+        m_window = window;
+        m_output = output;
+    }
 
     private DesktopHost Host => m_window.Host;
 
@@ -90,6 +95,20 @@ public sealed class FrameTests
                 levels.Add(p.r / 8);
             }
         return (dark, levels.Count);
+    }
+
+    [WindowFact]
+    public void LabelsUseTheSystemFontFontconfigFinds()
+    {
+        _ = Host;
+        var regular = FontLibrary.FindSystemFont("sans-serif");
+        Assert.True(regular != null, "fc-match found no TTF/OTF sans-serif font: install fontconfig and fonts-dejavu-core");
+        Assert.Equal(regular, Host.Fonts.Regular.Source);
+        Assert.NotEqual(Host.Fonts.Regular.Source, Host.Fonts.Bold.Source);
+        // Wider text measures wider, and a second line adds a line's height.
+        var one = Host.MeasureText("Crema", 40);
+        Assert.True(Host.MeasureText("Crema Crema", 40).X > one.X * 1.8f);
+        Assert.Equal(80f, Host.MeasureText("Crema\nCrema", 40).Y, 3);
     }
 
     [WindowFact]
@@ -222,6 +241,9 @@ public sealed class FrameTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Assert.Equal(before + 30, Host.Stats.Frames);
         Assert.True(allocated == 0, $"30 steady frames allocated {allocated} bytes");
-        Assert.Contains("frames ", Host.Stats.Summarize().ToString());
+        var summary = Host.Stats.Summarize().ToString();
+        Assert.Contains("frames ", summary);
+        // The frame-stats line of the fixture scene, for whoever reads the test log.
+        m_output.WriteLine(summary);
     }
 }

@@ -5,6 +5,8 @@ namespace Crema.Engine.Desktop;
 /// <summary>
 /// Sound through the machine's audio device. Each clip is converted once; every voice is an alias
 /// of it (sharing the samples), so the same clip can overlap itself. Finished aliases are reused.
+/// A voice counts as playing for its clip's length in real time, whatever the device does with
+/// the samples: a null output (CI) swallows them at once, and game logic must not notice.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -14,12 +16,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public Sound Sound;
         public bool Loop;
         public bool Active;
+        public double EndsAt;
     }
 
     private readonly Dictionary<AudioClip, Sound> m_sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Stack<Voice>> m_idle = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> m_active = new();
     private readonly List<int> m_finished = new();
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
     private int m_nextId;
     private bool m_disposed;
 
@@ -33,6 +37,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         var v = Rent(clip);
         v.Loop = loop;
         v.Active = true;
+        v.EndsAt = Now + clip.Length;
         Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(v.Sound);
         var handle = new AudioVoice(++m_nextId);
@@ -48,7 +53,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     public bool IsPlaying(AudioVoice voice) =>
-        m_active.TryGetValue(voice.Id, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+        m_active.TryGetValue(voice.Id, out var v) && (v.Loop || Now < v.EndsAt);
+
+    private double Now => m_clock.Elapsed.TotalSeconds;
 
     public void SetVolume(AudioVoice voice, float volume)
     {
@@ -58,12 +65,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Update()
     {
         if (m_active.Count == 0) return;
+        double now = Now;
         foreach (var (id, v) in m_active)
         {
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
             // A loop restarts the frame it ends; the gap is at most one frame.
             if (v.Loop) Raylib.PlaySound(v.Sound);
-            else m_finished.Add(id);
+            else if (now >= v.EndsAt) m_finished.Add(id);
         }
         foreach (var id in m_finished)
             if (m_active.Remove(id, out var v)) Return(v);

@@ -53,14 +53,18 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>"Standard": _Color × _MainTex, lit.</summary>
-    public const string Standard = """
+    /// <summary>What every lit fragment shader receives from the vertex stage.</summary>
+    private const string FragmentInputs = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        """;
+
+    /// <summary>"Standard": _Color × _MainTex, lit.</summary>
+    public const string Standard = FragmentInputs + "\n" + """
         uniform vec4 tint;
         out vec4 finalColor;
         """ + Lighting + """
@@ -75,13 +79,7 @@ internal static class Shaders
         """;
 
     /// <summary>"Liquid": _CoffeeColor with _FlowerMap laid on by uv, as strongly as _FlowerPow says.</summary>
-    public const string Liquid = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    public const string Liquid = FragmentInputs + "\n" + """
         uniform sampler2D texture1;
         uniform vec4 tint;
         uniform vec4 coffeeColor;
@@ -101,13 +99,7 @@ internal static class Shaders
         """;
 
     /// <summary>"SeeThrough": tinted glass, faint face-on and stronger at grazing angles.</summary>
-    public const string SeeThrough = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+    public const string SeeThrough = FragmentInputs + "\n" + """
         uniform vec4 tint;
         out vec4 finalColor;
         """ + Lighting + """

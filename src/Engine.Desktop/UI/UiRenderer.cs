@@ -5,8 +5,8 @@ using EngineColor = Crema.Engine.Color;
 namespace Crema.Engine.Desktop;
 
 /// <summary>
-/// Draws the canvases in the draw list's order: images as the triangles the UI layer cuts
-/// (fills, slices), labels glyph by glyph through the same placement, each clipped by its
+/// Draws the canvases in the draw list's order: images (and any custom widget) as the triangles
+/// the widget builds (fills, slices), labels glyph by glyph through the same placement, each clipped by its
 /// rectangle masks (and always by the game area, so the bars stay clean).
 /// </summary>
 internal sealed class UiRenderer
@@ -56,22 +56,20 @@ internal sealed class UiRenderer
                 m_scissor = clip;
                 Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
             }
-            switch (item.Graphic)
-            {
-                case Image image: DrawImage(image, item, w, h); break;
-                case Text text: DrawText(text, item, w, h); break;
-            }
+            if (item.Graphic is Text text) DrawText(text, item, w, h);
+            else DrawMesh(item.Graphic, item, w, h);
             ItemsDrawn++;
         }
         Raylib.EndScissorMode();
     }
 
-    private void DrawImage(Image image, in UiDrawItem item, float w, float h)
+    // Images and any custom widget: the triangles the widget builds, with its picture if it has one.
+    private void DrawMesh(Graphic graphic, in UiDrawItem item, float w, float h)
     {
         m_vertices.Clear();
-        ImageMesh.Build(image, item.LocalToWorld, m_vertices);
+        graphic.BuildMesh(item.LocalToWorld, m_vertices);
         if (m_vertices.Count < 3) return;
-        var texture = m_textures.Get(image.Sprite?.Texture);
+        var texture = m_textures.Get((graphic as Image)?.Sprite?.Texture);
         var c = item.Color;
         // Everything goes down as quads (a triangle repeats its last corner): rlgl resets the
         // texture whenever the primitive kind changes, so one kind keeps batches intact.

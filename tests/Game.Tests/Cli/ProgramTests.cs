@@ -151,4 +151,25 @@ public class ProgramTests
         Assert.Equal("Ada", root.GetProperty("prefs").GetProperty("name").GetString());
         Assert.Empty(Directory.GetFiles(dir["out"], "*.tmp"));
     }
+
+    [Fact]
+    public void NoDisplayIsOneLineSayingWhatToDoAndExitTwo()
+    {
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+        try
+        {
+            var run = ProgramRun.Of("--seconds", "1");
+            Assert.Equal(2, run.ExitCode);
+            var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("--headless", line);
+            Assert.Contains("virtual screen", line);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+    }
 }
