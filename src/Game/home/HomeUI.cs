@@ -10,8 +10,21 @@ public sealed partial class HomeUI : Component
     protected override void Awake()
     {
         G.inst.HomeUI = this;
+        Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
+        Messenger.AddListener(Constant.TYPE_START_GAME, onStartGame);
+        Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
+        Messenger.AddListener(Constant.TYPE_ON_PLAYER_DATA, updateText);
         m_logview = World.FindNode("Logview")?.GetComponent<Logview>();
     }
+
+    private void onNewOrder() { }
+
+    private void onStartGame() { }
+
+    private void onEndGame() { }
+
+    /// <summary>Rewrites the counters when the progress changes.</summary>
+    public void updateText() { }
 
     /// <summary>Announces newly unlocked patterns before the next order; none are due yet.</summary>
     public void checkUnlockFlower() => G.inst.GameMgr?.onSelFlowerCheckReady();

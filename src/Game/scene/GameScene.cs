@@ -54,6 +54,9 @@ public static class GameScene
 
     private static void BuildHome()
     {
+        var brew = Widgets.Canvas("Canvas", sortingOrder: 5);
+        Widgets.Place(brew, "GameUI", Vector2.Zero, new Vector2(640, 1136)).AddComponent<GameUI>();
+
         var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 20);
         var home = Widgets.Place(canvas, "HomeUI", Vector2.Zero, new Vector2(640, 1136));
 

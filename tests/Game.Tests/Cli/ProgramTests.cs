@@ -6,12 +6,9 @@ namespace Crema.Game.Tests.Cli;
 
 public class ProgramTests
 {
-    // A headless run with its own save dir and an empty assets folder, so nothing leaks between tests.
-    private static ProgramRun Headless(TempDir dir, params string[] extra)
-    {
-        Directory.CreateDirectory(dir["assets"]);
-        return ProgramRun.Of(["--headless", "--save-dir", dir["save"], "--assets", dir["assets"], .. extra]);
-    }
+    // A headless run with its own save dir and the shipped assets, so nothing leaks between tests.
+    private static ProgramRun Headless(TempDir dir, params string[] extra) =>
+        ProgramRun.Of(["--headless", "--save-dir", dir["save"], "--assets", Path.Combine(AppContext.BaseDirectory, "assets"), .. extra]);
 
     [Fact]
     public void TwoSecondsHeadlessWithEventsExitsCleanlyAndCreatesTheSaveDir()
@@ -144,8 +141,8 @@ public class ProgramTests
         var root = dump.RootElement;
         Assert.Equal(2.0, root.GetProperty("time").GetDouble(), 3);
         var paths = root.GetProperty("nodes").EnumerateArray().Select(n => n.GetProperty("path").GetString()).ToList();
-        Assert.Equal("GameCanvas", paths[0]);
-        Assert.Contains("GameCanvas/Placeholder", paths);
+        Assert.Equal("MYDebug", paths[0]);
+        Assert.Contains("OrderCanvas/OrderLayer", paths);
         Assert.DoesNotContain(paths, p => p!.StartsWith("LoadingCanvas"));
         Assert.Equal(120, root.GetProperty("prefs").GetProperty("coins").GetInt32());
         Assert.Equal("Ada", root.GetProperty("prefs").GetProperty("name").GetString());

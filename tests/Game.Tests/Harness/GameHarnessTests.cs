@@ -89,10 +89,10 @@ public class GameHarnessTests
     public void WaitUntilVisibleFollowsTheLoadIntoTheGame()
     {
         using var game = GameHarness.Start(seed: 3);
-        game.WaitUntilVisible("GameCanvas/Placeholder");
+        game.WaitUntilVisible("GameCanvas/Background");
         Assert.InRange(game.Time, LoadingScreen.FillSeconds, LoadingScreen.FillSeconds + 0.1);
         Assert.Null(game.Find("LoadingCanvas"));
-        Assert.Equal("the caf\u00e9 opens soon", game.Find("GameCanvas/Placeholder")!.GetComponent<Text>()!.Value);
+        Assert.NotNull(game.Find("OrderCanvas/OrderLayer"));
     }
 
     [Fact]
