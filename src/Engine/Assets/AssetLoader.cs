@@ -23,6 +23,13 @@ public sealed class AssetLoader
         RegisterKind([".png"], (path, data) => PngDecoder.Decode(AssetPath.Name(path), data));
         RegisterKind([".png"], (path, data) => new Sprite(SharedTexture(path, data)));
         RegisterKind([".wav"], (path, data) => WavDecoder.Decode(AssetPath.Name(path), data));
+        // Model templates are JSON node trees; their textures load through this loader.
+        RegisterKind([".json"], (path, data) =>
+        {
+            var template = ModelTemplate.Parse(System.Text.Encoding.UTF8.GetString(data), path);
+            template.Textures = p => Load<Texture2D>(p);
+            return template;
+        });
     }
 
     public string RootDir { get; }

@@ -41,9 +41,14 @@ public sealed partial class GameMgr : Component
 
     private void onNewOrder() { }
 
+    private void onEnterStepFlower() { }
+
+    public void startFillStuffIndex(int index) { }
+
+    public void stopFillStuffIndex(int index) { }
+
     private void onStartGame() => m_bGameStart = true;
 
-    private void onEnterStepFlower() { }
 
     private void onEndGame() => m_bGameStart = false;
 

@@ -31,6 +31,12 @@ public sealed partial class HomeUI : Component
 
     public void Logstr(string str) => m_logview?.Logstr(str);
 
+    /// <summary>Opens or closes the mystery box layer.</summary>
+    public void showMysteryBox(bool show) { }
+
+    /// <summary>Opens or closes the result layer.</summary>
+    public void showResultLayer(bool show) { }
+
     // The messenger's table belongs to this scene; a new scene registers afresh.
     protected override void OnDestroy() => Messenger.Cleanup();
 }

@@ -6,4 +6,7 @@ namespace Crema.Game;
 public sealed partial class Adv : ComponentSingleton<Adv>
 {
     public void init1() { }
+
+    /// <summary>Shows an interstitial if one is loaded.</summary>
+    public void showInitInterstitial() { }
 }

@@ -1,0 +1,15 @@
+namespace Crema.Game;
+
+/// <summary>Guides a new player through choosing and tracing a pattern.</summary>
+public sealed class TutorialHelper : Singleton<TutorialHelper>
+{
+    private TutorialHelper() { }
+
+    public bool isMaskDragShow() => false;
+    public void handleGameInit() { }
+    public void init() { }
+    public void handlePressBtn(int index) { }
+    public void handlePressEnd(int index) { }
+    public void stepUpdate() { }
+    public void handleDragFlower() { }
+}
