@@ -14,6 +14,7 @@ for (int i = 0; i < args.Length; i++)
             return 2;
     }
 }
+Crema.AssetBaker.Models.CupModels.Write(assets);
 GameData.Write(assets);
 Console.WriteLine($"baked data into {Path.GetFullPath(assets)}");
 return 0;

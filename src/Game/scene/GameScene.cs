@@ -25,8 +25,8 @@ public static class GameScene
         debug.flowSpeedTest = GameOptions.Current.DebugFastPour;
 
         var game = new Node("GameMgr");
-        new Node("FlowMilk", game);
         game.AddComponent<GameMgr>();
+        CafeScene.Build(game);
 
         var audio = new Node("AudioMgr");
         audio.AddComponent<AudioSource>().Volume = 0.6f;

@@ -1,0 +1,380 @@
+using System.Numerics;
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>
+/// The 3D café behind the brewing screen: the camera and the sun, the back wall with its shelf,
+/// the wooden counter, the espresso machine whose two spouts pour over the cup, the latte-art
+/// milk stream, the completion sparkles and the animator that ripples the drink. Metres, y up,
+/// z towards the player; the cup stands at the origin on a counter 0.118 m high.
+/// </summary>
+public static class CafeScene
+{
+    public const float CounterY = 0.118f;
+
+    /// <summary>Where the cup stands (the game places it here).</summary>
+    public static readonly Vector3 CupAt = new(-0.0015f, CounterY, -0.0019f);
+
+    /// <summary>The spouts' tips; a stream at weight w ends w % of the way from here to the counter.</summary>
+    public const float SpoutTipY = 0.355f;
+
+    /// <summary>Retracted, a stream's end hides this far up inside its spout.</summary>
+    public const float StreamTuck = 0.002f;
+
+    /// <summary>The latte-art stream hangs from here (its own height; the tracing moves it in x and z).</summary>
+    public const float FlowMilkTopY = 0.42f;
+
+    /// <summary>The latte-art stream's end at weight 0; at weight 100 it reaches the counter.</summary>
+    public const float FlowMilkEndY = 0.203f;
+
+    public const float FieldOfView = 40f;
+
+    private static readonly Color Cream = Hex("#F5E6D3");
+    private static readonly Color Coffee = Hex("#6F4E37");
+    private static readonly Color Espresso = Hex("#3B2A20");
+    private static readonly Color Caramel = Hex("#C68E5B");
+    private static readonly Color Milk = Hex("#FFF8F0");
+    private static readonly Color Chrome = Hex("#D8D2CC");
+    private static readonly Color DarkChrome = Hex("#6B625B");
+    private static readonly Color Leaf = Hex("#7FA86A");
+    private static readonly Color Teal = Hex("#5FA8A0");
+
+    public static void Build(Node gameMgrNode)
+    {
+        ArgumentNullException.ThrowIfNull(gameMgrNode);
+        var mgr = gameMgrNode.GetComponent<GameMgr>()
+            ?? throw new InvalidOperationException($"the café is built for a brewing controller; \"{gameMgrNode.Path}\" has none");
+
+        BuildCamera();
+        BuildLight();
+        BuildRoom();
+        mgr.m_maker = BuildMachine();
+        var flowMilk = BuildFlowMilk(gameMgrNode);
+        BuildCompleteEffect(gameMgrNode);
+        BuildAnimator();
+
+        var seeThrough = new Material("Material_cup_seethrough", ShaderNames.SeeThrough)
+        {
+            Transparent = true,
+            Color = new Color(0.94f, 0.97f, 1f, 1f),
+        };
+        mgr.MaterialsCup = new List<Material> { seeThrough };
+        // The controller looks the stream up when it wakes; outside a scene build it woke already.
+        mgr.m_tsfNewFlow ??= flowMilk;
+    }
+
+    private static void BuildCamera()
+    {
+        var node = new Node("GameCamera")
+        {
+            Position = new Vector3(0, 0.6f, 0.8f),
+            LocalEulerAngles = new Vector3(20, 180, 0),
+        };
+        var camera = node.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.Near = 0.02f;
+        camera.Far = 20f;
+        camera.ClearColor = Cream;
+        node.AddComponent<CameraAdjust>();
+    }
+
+    private static void BuildLight()
+    {
+        var node = new Node("Directional Light") { EulerAngles = new Vector3(56, -200, 0) };
+        var light = node.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.88f);
+        light.Intensity = 0.85f;
+    }
+
+    // ---- the room ----
+
+    private static void BuildRoom()
+    {
+        var room = new Node("Cafe");
+
+        // The back wall: cream plaster over a coffee-brown wainscot with a caramel rail.
+        Solid(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, -0.63f)), Cream);
+        Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, -0.614f)), Coffee);
+        Solid(room, "WainscotRail", MeshBuilder.Box(new Vector3(3f, 0.014f, 0.024f), new Vector3(0, CounterY + 0.2f, -0.608f)), Caramel);
+
+        // The counter top in planks running towards the player, so the eye reads its depth.
+        var plankColors = new[] { Caramel, Shade(Caramel, 0.93f), Shade(Caramel, 1.05f), Shade(Caramel, 0.97f) };
+        var counter = new Node("Counter", room);
+        for (int i = 0; i < 20; i++)
+        {
+            float x = -1.2f + 0.12f * i + 0.06f;
+            var plank = MeshBuilder.Box(new Vector3(0.118f, 0.04f, 1.1f), new Vector3(x, CounterY - 0.02f, -0.08f));
+            Solid(counter, $"Plank{i + 1}", plank, plankColors[i % plankColors.Length]);
+        }
+
+        BuildShelf(room);
+        BuildCounterProps(room);
+    }
+
+    private static void BuildShelf(Node room)
+    {
+        var shelf = new Node("Shelf", room) { Position = new Vector3(0, 0.5f, -0.56f) };
+        Solid(shelf, "Board", MeshBuilder.Box(new Vector3(0.9f, 0.016f, 0.12f), Vector3.Zero), Shade(Caramel, 0.9f));
+        foreach (float x in new[] { -0.33f, 0.33f })
+            Solid(shelf, "Bracket", MeshBuilder.Box(new Vector3(0.014f, 0.05f, 0.1f), new Vector3(x, -0.033f, 0)), Espresso);
+
+        float top = 0.008f;
+        // Left to right as the player sees it (the camera looks down -z, so +x is on the left).
+        Jar(shelf, new Vector3(0.25f, top, 0), 0.03f, 0.075f, Espresso);
+        CupStack(shelf, new Vector3(0.14f, top, 0.01f), Milk, Teal);
+        Plant(shelf, new Vector3(-0.14f, top, 0));
+        Jar(shelf, new Vector3(-0.24f, top, 0), 0.026f, 0.06f, Caramel);
+    }
+
+    private static void BuildCounterProps(Node room)
+    {
+        // A bean jar and a steel milk jug frame the machine at the edges of the view.
+        var jarNode = new Node("BeanJar", room) { Position = new Vector3(0.17f, CounterY, -0.03f) };
+        Jar(jarNode, Vector3.Zero, 0.034f, 0.09f, Espresso);
+        var jug = new Node("MilkJug", room) { Position = new Vector3(-0.175f, CounterY, -0.05f) };
+        var body = MeshBuilder.Revolve(new[]
+        {
+            new Vector2(0, 0), new Vector2(0.030f, 0), new Vector2(0.033f, 0.015f), new Vector2(0.033f, 0.05f),
+            new Vector2(0.028f, 0.085f), new Vector2(0.030f, 0.092f), new Vector2(0.028f, 0.092f), new Vector2(0.026f, 0.086f),
+        }, 32, false, false, "jug");
+        Solid(jug, "Body", body, Chrome);
+        Solid(jug, "Milk", Translated(MeshBuilder.Disc(0.026f, 24, "milk top"), new Vector3(0, 0.08f, 0)), Milk);
+    }
+
+    private static void Jar(Node parent, Vector3 at, float radius, float height, Color beans)
+    {
+        var jar = new Node("Jar", parent) { LocalPosition = at };
+        var glass = MeshBuilder.Revolve(new[]
+        {
+            new Vector2(0, 0), new Vector2(radius, 0), new Vector2(radius, height), new Vector2(radius * 0.8f, height + 0.006f), new Vector2(radius * 0.8f, height + 0.01f),
+        }, 32, false, false, "jar glass");
+        Solid(jar, "Beans", MeshBuilder.Cylinder(radius * 0.93f, height * 0.7f, 24, name: "beans"), beans);
+        Solid(jar, "Lid", Translated(MeshBuilder.Cylinder(radius * 0.85f, 0.012f, 24, name: "lid"), new Vector3(0, height + 0.008f, 0)), Shade(Caramel, 0.85f));
+        var glassMat = Mat("jar glass", new Color(1, 1, 1, 0.28f));
+        glassMat.Transparent = true;
+        new Node("Glass", jar).AddComponent(new MeshRenderer { Mesh = glass }).Material = glassMat;
+    }
+
+    private static void CupStack(Node parent, Vector3 at, Color glaze, Color band)
+    {
+        var stack = new Node("CupStack", parent) { LocalPosition = at };
+        for (int i = 0; i < 2; i++)
+        {
+            var cup = MeshBuilder.Revolve(new[]
+            {
+                new Vector2(0, 0), new Vector2(0.022f, 0), new Vector2(0.03f, 0.03f), new Vector2(0.032f, 0.038f), new Vector2(0.029f, 0.038f), new Vector2(0.02f, 0.012f),
+            }, 32, false, false, "shelf cup");
+            Solid(stack, "Cup", Translated(cup, new Vector3(0, 0.026f * i, 0)), i == 0 ? glaze : Shade(glaze, 0.95f));
+        }
+        Solid(stack, "Band", Translated(MeshBuilder.Cylinder(0.0305f, 0.006f, 32, false, false, "band"), new Vector3(0, 0.05f, 0)), band);
+    }
+
+    private static void Plant(Node parent, Vector3 at)
+    {
+        var plant = new Node("Plant", parent) { LocalPosition = at };
+        var pot = MeshBuilder.Revolve(new[] { new Vector2(0, 0), new Vector2(0.022f, 0), new Vector2(0.028f, 0.045f), new Vector2(0.03f, 0.045f), new Vector2(0.03f, 0.052f), new Vector2(0, 0.052f) }, 32, false, false, "pot");
+        Solid(plant, "Pot", pot, Hex("#B9683F"));
+        // A round little bush of three leaf balls.
+        foreach (var (p, r) in new[] { (new Vector3(0, 0.072f, 0), 0.03f), (new Vector3(0.02f, 0.062f, 0.01f), 0.022f), (new Vector3(-0.018f, 0.064f, -0.006f), 0.024f) })
+            Solid(plant, "Leaves", Translated(Ball(r), p), r > 0.025f ? Leaf : Shade(Leaf, 0.88f));
+    }
+
+    // ---- the espresso machine ----
+
+    private static MakerMachine BuildMachine()
+    {
+        // The machine's origin sits on the counter right under its spouts, over the cup.
+        var root = new Node("CoffeeMachine") { Position = CupAt };
+        var maker = root.AddComponent<MakerMachine>();
+        float tip = SpoutTipY - CounterY;
+
+        var body = new Node("Body", root);
+        Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.31f, 0.025f, 0.3f), new Vector3(0, 0.0125f, -0.255f)), Espresso);
+        Solid(body, "Case", MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.29f), new Vector3(0, 0.175f, -0.255f)), Milk);
+        Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.145f, 0.3f, 40, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.15f, 0.325f, -0.255f)), Milk);
+        Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.147f, 0.03f, 40, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.015f, 0.325f, -0.255f)), Caramel);
+        Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.27f, 0.215f, 0.006f), new Vector3(0, 0.19f, -0.108f)), Caramel);
+        Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.28f, 0.01f, 0.01f), new Vector3(0, 0.3f, -0.106f)), Chrome);
+        foreach (float x in new[] { 0.085f, -0.085f }) Gauge(body, new Vector3(x, 0.245f, -0.104f));
+        foreach (float x in new[] { 0.1f, 0.06f, -0.06f, -0.1f })
+            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.009f, 0.008f, 20, name: "button"), new Vector3(90, 0, 0), new Vector3(x, 0.13f, -0.105f)), Espresso);
+        SteamWand(body);
+
+        // The arm that reaches over the cup and ends in the group head.
+        var arm = new Node("Arm", root);
+        Solid(arm, "Neck", MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.12f), new Vector3(0, tip + 0.068f, -0.06f)), Milk);
+        Solid(arm, "Front", Translated(MeshBuilder.Cylinder(0.045f, 0.05f, 40, name: "arm front"), new Vector3(0, tip + 0.043f, 0)), Milk);
+        Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(0.047f, 0.008f, 40, name: "collar"), new Vector3(0, tip + 0.04f, 0)), Chrome);
+        Solid(arm, "GroupHead", Translated(MeshBuilder.Cylinder(0.04f, 0.012f, 40, name: "group head"), new Vector3(0, tip + 0.03f, 0)), Chrome);
+
+        var coffee = new Node("MakerCoffee", root) { LocalPosition = new Vector3(0, tip, 0) };
+        Solid(coffee, "Basket", Translated(MeshBuilder.Revolve(new[] { new Vector2(0.008f, 0.006f), new Vector2(0.03f, 0.012f), new Vector2(0.036f, 0.02f), new Vector2(0.036f, 0.03f), new Vector2(0, 0.03f) }, 40, false, false, "basket"), Vector3.Zero), DarkChrome);
+        Solid(coffee, "Spout", MeshBuilder.Cylinder(0.0075f, 0.01f, 20, name: "spout"), DarkChrome);
+        // The handle points to the player's right and towards them, where a barista would hold it.
+        var handle = new Node("Handle", coffee) { LocalPosition = new Vector3(0, 0.022f, 0), LocalEulerAngles = new Vector3(-8, -38, 0) };
+        Solid(handle, "Stem", MeshBuilder.Box(new Vector3(0.012f, 0.01f, 0.05f), new Vector3(0, 0, 0.055f)), Chrome);
+        Solid(handle, "Grip", Placed(MeshBuilder.Cylinder(0.01f, 0.07f, 20, name: "grip"), new Vector3(90, 0, 0), new Vector3(0, 0, 0.08f)), Espresso);
+        var coffeeFlow = SpoutStream(coffee, "CoffeeFlow", 0.0034f, 0.0024f, Coffee);
+
+        var milk = new Node("MakerMilk", root) { LocalPosition = new Vector3(0, tip, 0) };
+        Solid(milk, "Nozzle", MeshBuilder.Revolve(new[] { new Vector2(0.006f, 0), new Vector2(0.011f, 0.004f), new Vector2(0.011f, 0.03f), new Vector2(0, 0.03f) }, 24, false, false, "milk nozzle"), Chrome);
+        Solid(milk, "Collar", Translated(MeshBuilder.Cylinder(0.0135f, 0.006f, 24, name: "milk collar"), new Vector3(0, 0.016f, 0)), Milk);
+        var milkFlow = SpoutStream(milk, "MilkFlow", 0.0036f, 0.0026f, Milk);
+        milk.SetActive(false);
+
+        maker.m_MakerCoffee = coffee;
+        maker.m_MakerMilk = milk;
+        maker.m_skinCoffeeFlow = coffeeFlow;
+        maker.m_skinMilkFlow = milkFlow;
+        return maker;
+    }
+
+    private static void Gauge(Node parent, Vector3 at)
+    {
+        var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = new Vector3(-90, 0, 0) };
+        Solid(gauge, "Ring", MeshBuilder.Cylinder(0.03f, 0.006f, 32, name: "gauge ring"), Chrome);
+        Solid(gauge, "Face", Translated(MeshBuilder.Disc(0.025f, 32, "gauge face"), new Vector3(0, 0.0065f, 0)), Milk);
+        Solid(gauge, "Needle", MeshBuilder.Box(new Vector3(0.003f, 0.002f, 0.018f), new Vector3(0.004f, 0.0075f, 0.006f)), Espresso);
+    }
+
+    private static void SteamWand(Node parent)
+    {
+        var wand = new Node("SteamWand", parent) { LocalPosition = new Vector3(-0.122f, 0.3f, -0.09f), LocalEulerAngles = new Vector3(12, 0, -8) };
+        Solid(wand, "Knob", Translated(Ball(0.012f), new Vector3(0, 0.012f, 0)), Espresso);
+        Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(0.0045f, 0.17f, 16, name: "wand"), new Vector3(0, -0.17f, 0)), Chrome);
+    }
+
+    /// <summary>
+    /// A pour stream hanging from a node, tapering as it falls: blend shape 0 moves its end from
+    /// <paramref name="restEnd"/> (weight 0) to <paramref name="fullEnd"/> (weight 100), every
+    /// point in between following in proportion, so at weight w the end lies w % of the way.
+    /// </summary>
+    internal static Mesh StreamMesh(string name, float rTop, float rEnd, float top, float restEnd, float fullEnd)
+    {
+        const int points = 8, segments = 16;
+        var rest = new Vector2[points];
+        var full = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            // Bottom first; f is how far down the stream the point lies.
+            float f = 1f - (float)i / (points - 1);
+            float r = rTop + (rEnd - rTop) * MathF.Sqrt(f);
+            rest[i] = new Vector2(r, top + f * (restEnd - top));
+            full[i] = new Vector2(r, top + f * (fullEnd - top));
+        }
+        var mesh = MeshBuilder.Revolve(rest, segments, capBottom: true, capTop: false, name);
+        MeshBuilder.AddRevolvedBlendShape(mesh, "pour", full, segments, capBottom: true, capTop: false);
+        return mesh;
+    }
+
+    /// <summary>A spout's stream: retracted its end hides just inside the spout; at 100 it reaches the counter.</summary>
+    private static SkinnedMeshRenderer SpoutStream(Node spout, string name, float rTop, float rEnd, Color color)
+    {
+        var mesh = StreamMesh(name, rTop, rEnd, StreamTuck + 0.004f, StreamTuck, CounterY - SpoutTipY);
+        return AttachStream(new Node(name, spout), mesh, color);
+    }
+
+    private static SkinnedMeshRenderer AttachStream(Node node, Mesh mesh, Color color)
+    {
+        var skin = node.AddComponent(new SkinnedMeshRenderer { SharedMesh = mesh });
+        var material = new Material(mesh.Name, ShaderNames.Liquid);
+        material.SetColor(MaterialProperties.CoffeeColor, color);
+        skin.Materials = new[] { material };
+        return skin;
+    }
+
+    // ---- the latte art, the sparkles and the ripple ----
+
+    private static Node BuildFlowMilk(Node gameMgrNode)
+    {
+        var flow = new Node("FlowMilk", gameMgrNode) { LocalPosition = new Vector3(-0.01f, FlowMilkTopY, 0) };
+        // Weight 0 ends the stream at FlowMilkEndY, weight 100 on the counter; the game's per-cup
+        // weights land it just under each family's full surface.
+        var mesh = StreamMesh("FlowMilk", 0.0028f, 0.0021f, 0, FlowMilkEndY - FlowMilkTopY, CounterY - FlowMilkTopY);
+        AttachStream(flow, mesh, Milk);
+        // First child: the nozzle's tip, which the game nudges per cup.
+        var nozzle = new Node("MilkNozzle", flow);
+        Solid(nozzle, "Tip", MeshBuilder.Cylinder(0.006f, 0.012f, 16, name: "milk tip"), Chrome);
+        flow.SetActive(false);
+        return flow;
+    }
+
+    private static void BuildCompleteEffect(Node gameMgrNode)
+    {
+        var node = new Node("Effect_Complet", gameMgrNode) { LocalPosition = CupAt with { Y = 0.27f } };
+        var sparkles = node.AddComponent<ParticleSystem>();
+        sparkles.BurstCount = 56;
+        sparkles.LifetimeMin = 0.9f;
+        sparkles.LifetimeMax = 1.5f;
+        sparkles.StartSpeedMin = 0.22f;
+        sparkles.StartSpeedMax = 0.5f;
+        sparkles.StartSize = 0.011f;
+        sparkles.EndSize = 0.003f;
+        sparkles.Gravity = new Vector3(0, -1.4f, 0);
+        sparkles.SpreadAngle = 55f;
+        sparkles.StartRadius = 0.035f;
+        sparkles.Seed = 7;
+        sparkles.Colors = new[] { Milk, Hex("#FFE9B8"), Hex("#E8B85C"), Hex("#F5E6D3"), Hex("#FFD27A") };
+        node.SetActive(false);
+    }
+
+    private static void BuildAnimator()
+    {
+        var animator = new Node("Animator").AddComponent<Animator>();
+        // Still is the first state, so the drink rests until a pour starts.
+        animator.AddState("Static", (_, t) =>
+        {
+            var skin = CurrentLiquid();
+            if (skin == null || skin.BlendShapeCount == 0) return;
+            // Settle within a fifth of a second instead of snapping flat.
+            float w = skin.GetBlendShapeWeight(0);
+            skin.SetBlendShapeWeight(0, MathF.Min(w, MathF.Max(0, 100f * (1 - t / 0.2f))));
+        });
+        animator.AddState("Wave", (_, t) =>
+        {
+            var skin = CurrentLiquid();
+            if (skin == null || skin.BlendShapeCount == 0) return;
+            skin.SetBlendShapeWeight(0, 50f - 50f * MathF.Cos(MathF.Tau * t / WavePeriod));
+        }, WavePeriod, loop: true);
+    }
+
+    private const float WavePeriod = 0.9f;
+
+    private static SkinnedMeshRenderer? CurrentLiquid() => G.inst.GameMgr?.m_cupe?.m_goKahve?.GetComponent<SkinnedMeshRenderer>();
+
+    // ---- small builders ----
+
+    private static MeshRenderer Solid(Node parent, string name, Mesh mesh, Color color)
+    {
+        var renderer = new Node(name, parent).AddComponent(new MeshRenderer { Mesh = mesh });
+        renderer.Material = Mat(name, color);
+        return renderer;
+    }
+
+    private static Material Mat(string name, Color color) => new(name, ShaderNames.Standard) { Color = color };
+
+    private static Mesh Translated(Mesh mesh, Vector3 offset) =>
+        MeshBuilder.Combine(new[] { new MeshPart(mesh, Matrix4x4.CreateTranslation(offset)) }, name: mesh.Name);
+
+    private static Mesh Placed(Mesh mesh, Vector3 euler, Vector3 offset) =>
+        MeshBuilder.Combine(new[] { new MeshPart(mesh, Matrix4x4.CreateFromQuaternion(EulerMath.ToQuaternion(euler)) * Matrix4x4.CreateTranslation(offset)) }, name: mesh.Name);
+
+    private static Mesh Ball(float radius)
+    {
+        var profile = new Vector2[9];
+        for (int i = 0; i < profile.Length; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI * i / (profile.Length - 1);
+            profile[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        profile[0].X = 0;
+        profile[^1].X = 0;
+        return MeshBuilder.Revolve(profile, 20, false, false, "ball");
+    }
+
+    private static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), c.a);
+
+    private static Color Hex(string html) =>
+        Color.TryParseHtml(html, out var c) ? c : throw new ArgumentException($"bad café colour {html}");
+}
