@@ -84,7 +84,7 @@ public static class CafeScene
         var node = new Node("Directional Light") { EulerAngles = new Vector3(56, -200, 0) };
         var light = node.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.88f);
-        light.Intensity = 0.85f;
+        light.Intensity = 0.72f;
     }
 
     // ---- the room ----
@@ -93,14 +93,31 @@ public static class CafeScene
     {
         var room = new Node("Cafe");
 
-        // The back wall: cream plaster over a coffee-brown wainscot with a caramel rail.
-        Solid(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, -0.63f)), Cream);
-        Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, -0.614f)), Coffee);
-        Solid(room, "WainscotRail", MeshBuilder.Box(new Vector3(3f, 0.014f, 0.024f), new Vector3(0, CounterY + 0.2f, -0.608f)), Caramel);
+        // The back wall: striped cream paper above a panelled coffee wainscot. The paper is flat
+        // colour, so it stays as light as the screens' cream whatever the sun does.
+        const float wallZ = -0.63f, railY = CounterY + 0.2f;
+        Flat(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, wallZ)), Hex("#F7ECDD"));
+        for (int i = -12; i <= 12; i++)
+            Flat(room, "Stripe", MeshBuilder.Box(new Vector3(0.035f, 1.2f, 0.002f), new Vector3(i * 0.07f, railY + 0.6f, wallZ + 0.011f)), Hex("#FBF4EA"));
+        Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, wallZ + 0.016f)), Shade(Coffee, 1.15f));
+        for (int i = -6; i <= 6; i++)
+        {
+            var panel = new Node("WainscotPanel", room) { Position = new Vector3(i * 0.15f, CounterY + 0.1f, wallZ + 0.023f) };
+            Solid(panel, "Face", MeshBuilder.Box(new Vector3(0.11f, 0.15f, 0.004f), Vector3.Zero), Shade(Coffee, 1.28f));
+            foreach (var (size, at) in new[]
+            {
+                (new Vector3(0.118f, 0.006f, 0.008f), new Vector3(0, 0.078f, 0)), (new Vector3(0.118f, 0.006f, 0.008f), new Vector3(0, -0.078f, 0)),
+                (new Vector3(0.006f, 0.16f, 0.008f), new Vector3(0.058f, 0, 0)), (new Vector3(0.006f, 0.16f, 0.008f), new Vector3(-0.058f, 0, 0)),
+            })
+                Solid(panel, "Frame", MeshBuilder.Box(size, at), Shade(Coffee, 0.9f));
+        }
+        Solid(room, "WainscotRail", MeshBuilder.Box(new Vector3(3f, 0.014f, 0.03f), new Vector3(0, railY, wallZ + 0.02f)), Caramel);
 
         // The counter top in planks running towards the player, so the eye reads its depth.
         var plankColors = new[] { Caramel, Shade(Caramel, 0.93f), Shade(Caramel, 1.05f), Shade(Caramel, 0.97f) };
         var counter = new Node("Counter", room);
+        // Dark wood under the planks shows in their joints.
+        Solid(counter, "Underlay", MeshBuilder.Box(new Vector3(2.4f, 0.04f, 1.1f), new Vector3(0, CounterY - 0.021f, -0.08f)), Espresso);
         for (int i = 0; i < 20; i++)
         {
             float x = -1.2f + 0.12f * i + 0.06f;
@@ -190,15 +207,24 @@ public static class CafeScene
         float tip = SpoutTipY - CounterY;
 
         var body = new Node("Body", root);
-        Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.31f, 0.025f, 0.3f), new Vector3(0, 0.0125f, -0.255f)), Espresso);
-        Solid(body, "Case", MeshBuilder.Box(new Vector3(0.3f, 0.3f, 0.29f), new Vector3(0, 0.175f, -0.255f)), Milk);
-        Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.145f, 0.3f, 40, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.15f, 0.325f, -0.255f)), Milk);
-        Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.147f, 0.03f, 40, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.015f, 0.325f, -0.255f)), Caramel);
-        Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.27f, 0.215f, 0.006f), new Vector3(0, 0.19f, -0.108f)), Caramel);
-        Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.28f, 0.01f, 0.01f), new Vector3(0, 0.3f, -0.106f)), Chrome);
-        foreach (float x in new[] { 0.085f, -0.085f }) Gauge(body, new Vector3(x, 0.245f, -0.104f));
-        foreach (float x in new[] { 0.1f, 0.06f, -0.06f, -0.1f })
-            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.009f, 0.008f, 20, name: "button"), new Vector3(90, 0, 0), new Vector3(x, 0.13f, -0.105f)), Espresso);
+        var shell = Hex("#F2E4D2");
+        Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.27f, 0.022f, 0.28f), new Vector3(0, 0.011f, -0.25f)), Espresso);
+        Solid(body, "Case", MeshBuilder.Box(new Vector3(0.26f, 0.3f, 0.27f), new Vector3(0, 0.172f, -0.25f)), shell);
+        // A low rounded hood, squashed from a lying cylinder.
+        Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.135f, 0.26f, 48, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.13f, 0.322f, -0.25f), new Vector3(1, 0.45f, 1)), Coffee);
+        Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.137f, 0.02f, 48, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.01f, 0.322f, -0.25f), new Vector3(1, 0.46f, 1)), Chrome);
+        Solid(body, "CaseTrim", MeshBuilder.Box(new Vector3(0.266f, 0.008f, 0.276f), new Vector3(0, 0.322f, -0.25f)), Chrome);
+        Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.23f, 0.2f, 0.006f), new Vector3(0, 0.16f, -0.113f)), Caramel);
+        Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.24f, 0.008f, 0.01f), new Vector3(0, 0.262f, -0.112f)), Chrome);
+        foreach (float x in new[] { 0.075f, -0.075f }) Gauge(body, new Vector3(x, 0.205f, -0.11f));
+        foreach (float x in new[] { 0.085f, 0.05f, -0.05f, -0.085f })
+            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.008f, 0.008f, 20, name: "button"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Espresso);
+        // Two cups warming on top, as every café machine has.
+        foreach (var (x, glaze) in new[] { (0.07f, Milk), (-0.075f, Teal) })
+        {
+            var warmer = new Node("WarmingCup", body) { LocalPosition = new Vector3(x, 0.381f, -0.25f) };
+            Solid(warmer, "Cup", MeshBuilder.Revolve(new[] { new Vector2(0, 0.032f), new Vector2(0.02f, 0.032f), new Vector2(0.027f, 0.006f), new Vector2(0.02f, 0), new Vector2(0, 0) }, 32, false, false, "upturned cup"), glaze);
+        }
         SteamWand(body);
 
         // The arm that reaches over the cup and ends in the group head.
@@ -232,7 +258,7 @@ public static class CafeScene
 
     private static void Gauge(Node parent, Vector3 at)
     {
-        var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = new Vector3(-90, 0, 0) };
+        var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = new Vector3(90, 0, 0) };
         Solid(gauge, "Ring", MeshBuilder.Cylinder(0.03f, 0.006f, 32, name: "gauge ring"), Chrome);
         Solid(gauge, "Face", Translated(MeshBuilder.Disc(0.025f, 32, "gauge face"), new Vector3(0, 0.0065f, 0)), Milk);
         Solid(gauge, "Needle", MeshBuilder.Box(new Vector3(0.003f, 0.002f, 0.018f), new Vector3(0.004f, 0.0075f, 0.006f)), Espresso);
@@ -240,7 +266,7 @@ public static class CafeScene
 
     private static void SteamWand(Node parent)
     {
-        var wand = new Node("SteamWand", parent) { LocalPosition = new Vector3(-0.122f, 0.3f, -0.09f), LocalEulerAngles = new Vector3(12, 0, -8) };
+        var wand = new Node("SteamWand", parent) { LocalPosition = new Vector3(-0.105f, 0.29f, -0.095f), LocalEulerAngles = new Vector3(12, 0, -8) };
         Solid(wand, "Knob", Translated(Ball(0.012f), new Vector3(0, 0.012f, 0)), Espresso);
         Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(0.0045f, 0.17f, 16, name: "wand"), new Vector3(0, -0.17f, 0)), Chrome);
     }
@@ -352,13 +378,23 @@ public static class CafeScene
         return renderer;
     }
 
+    private static MeshRenderer Flat(Node parent, string name, Mesh mesh, Color color)
+    {
+        var renderer = new Node(name, parent).AddComponent(new MeshRenderer { Mesh = mesh });
+        renderer.Material = new Material(name, ShaderNames.Unlit) { Color = color };
+        return renderer;
+    }
+
     private static Material Mat(string name, Color color) => new(name, ShaderNames.Standard) { Color = color };
 
     private static Mesh Translated(Mesh mesh, Vector3 offset) =>
         MeshBuilder.Combine(new[] { new MeshPart(mesh, Matrix4x4.CreateTranslation(offset)) }, name: mesh.Name);
 
-    private static Mesh Placed(Mesh mesh, Vector3 euler, Vector3 offset) =>
-        MeshBuilder.Combine(new[] { new MeshPart(mesh, Matrix4x4.CreateFromQuaternion(EulerMath.ToQuaternion(euler)) * Matrix4x4.CreateTranslation(offset)) }, name: mesh.Name);
+    private static Mesh Placed(Mesh mesh, Vector3 euler, Vector3 offset, Vector3? scale = null) =>
+        MeshBuilder.Combine(new[]
+        {
+            new MeshPart(mesh, Matrix4x4.CreateFromQuaternion(EulerMath.ToQuaternion(euler)) * Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateTranslation(offset)),
+        }, name: mesh.Name);
 
     private static Mesh Ball(float radius)
     {

@@ -37,12 +37,12 @@ public static class GameData
     /// <summary>Cup families by id: the stream's blend weight over the empty and the nearly full cup.</summary>
     public static (int firstId, int lastId, string family, float start, float end)[] CupFamilies =
     {
-        (1, 7, "mug", 84f, 52f),
-        (8, 13, "tulip", 80f, 50f),
-        (14, 20, "glass", 88f, 46f),
-        (21, 22, "bowl", 76f, 58f),
-        (23, 24, "tall", 92f, 40f),
-        (25, 27, "tumbler", 86f, 48f),
+        (1, 7, "mug", 93.5f, 46.9f),
+        (8, 13, "tulip", 93.5f, 74.1f),
+        (14, 20, "glass", 95.6f, 62.3f),
+        (21, 22, "bowl", 95.3f, 75.3f),
+        (23, 24, "tall", 97.6f, 44.4f),
+        (25, 27, "tumbler", 92.3f, 74.5f),
     };
 
     public static readonly int[] DecorationPrices =

@@ -17,6 +17,12 @@ public static class CupModel
 
     private const int BodySegments = 64;
 
+    /// <summary>
+    /// Before the first pour the drink has no colour at all: the emptied liquid lies under the
+    /// floor, where a glass would otherwise show it. The first pour gives it its colour.
+    /// </summary>
+    private const string Unpoured = "#6F4E3700";
+
     /// <summary>Where the handle points on the counter: to the player's right, a little towards them.</summary>
     private const float HandleWorldAngle = 160f;
 
@@ -49,13 +55,13 @@ public static class CupModel
                 {
                     ["name"] = "Material_coffee_side",
                     ["shader"] = "Liquid",
-                    ["colors"] = new JsonObject { ["_CoffeeColor"] = CupColors.Coffee, ["_Color"] = "#D2CAC4" },
+                    ["colors"] = new JsonObject { ["_CoffeeColor"] = Unpoured, ["_Color"] = "#D2CAC4" },
                 },
                 new JsonObject
                 {
                     ["name"] = FlowerMaterial,
                     ["shader"] = "Liquid",
-                    ["colors"] = new JsonObject { ["_CoffeeColor"] = CupColors.Coffee },
+                    ["colors"] = new JsonObject { ["_CoffeeColor"] = Unpoured },
                     ["floats"] = new JsonObject { ["_FlowerPow"] = 0 },
                     ["textures"] = new JsonObject { ["_FlowerMap"] = null },
                 }),
@@ -138,7 +144,8 @@ public static class CupModel
         else
         {
             name = "Pan_coaster";
-            float r = shape.RimR + 0.008f, top = shape.BaseY;
+            // A hair under the cup's foot, so a glass foot never flickers against it.
+            float r = shape.RimR + 0.008f, top = shape.BaseY - 0.0003f;
             profile = new Vector2[]
             {
                 new(0, 0), new(r - 0.002f, 0), new(r - 0.002f, 0), new(r, 0.0015f), new(r, top - 0.0015f),

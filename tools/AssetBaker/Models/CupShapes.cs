@@ -144,7 +144,7 @@ public static class CupShapes
             Foot = new[] { P(0, 0.002f), P(0.026f, 0.002f), P(0.027f, 0), P(0.031f, 0), P(0.0318f, foot * 0.6f) },
             Wall = wall,
             RimThickness = 0.0042f,
-            FloorY = 0.010f + foot * 0.3f,
+            FloorY = 0.0118f,
             FloorR = 0.024f,
             SurfaceY = 0.061f,
             WallAtSurface = 0.0045f,

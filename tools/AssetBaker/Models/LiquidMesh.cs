@@ -131,14 +131,14 @@ public static class LiquidMesh
     /// <summary>
     /// Picture coordinates of a surface point at <paramref name="share"/> of the picture's radius:
     /// the picture's inscribed circle lies on the disc, its left on the player's left, its top
-    /// away from them. The outer rings all read the picture's edge.
+    /// away from them (texture rows count up from the bottom). The outer rings all read the picture's edge.
     /// </summary>
     private static Vector2 PictureUv(Vector2 dir, float share, float turn)
     {
         float c = MathF.Cos(turn), s = MathF.Sin(turn);
         // Where the cup's turn takes this direction on the counter.
         float wx = dir.X * c + dir.Y * s, wz = -dir.X * s + dir.Y * c;
-        return new Vector2(0.5f - 0.5f * share * wx, 0.5f + 0.5f * share * wz);
+        return new Vector2(0.5f - 0.5f * share * wx, 0.5f - 0.5f * share * wz);
     }
 
     /// <summary>Two soft rings falling to nothing at the wall; the slope is per unit of radius share.</summary>
