@@ -39,9 +39,10 @@ public static class GameScene
 
     private static void BuildBackdrop()
     {
-        // The café is drawn in 3D behind the canvases (CafeScene); this canvas stays clear over it.
         var root = Widgets.Canvas(RootName, sortingOrder: -10);
-        Widgets.Image(root, "Background", Vector2.Zero, new Vector2(640, 1136), Palette.Cream.WithAlpha(0));
+        Widgets.Image(root, "Background", Vector2.Zero, new Vector2(640, 1136), Palette.Cream);
+        Widgets.Image(root, "Counter", new Vector2(0, -468), new Vector2(640, 200), Palette.Coffee);
+        Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(640, 8), Palette.Espresso);
     }
 
     private static void BuildOrderCanvas()
