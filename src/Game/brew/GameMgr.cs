@@ -1,4 +1,6 @@
+using System.Numerics;
 using Crema.Engine;
+using static Crema.Game.JsonHelper;
 
 namespace Crema.Game;
 
@@ -6,7 +8,24 @@ namespace Crema.Game;
 public sealed partial class GameMgr : Component
 {
     public Node? m_tsfNewFlow;
+    /// <summary>Entry 0 is the see-through material the cup's body wears while it fills.</summary>
+    public List<Material> MaterialsCup = new();
     public bool m_bGameStart;
+    public bool m_bFillingIdx1, m_bFillingIdx2, m_bFillingIdx3;
+    public float m_fFillingPctIdx1, m_fFillingPctIdx2, m_fFillingPctIdx3;
+    public Vector3 m_v3LightEulerAnglesDefault = new(56, -200, 0);
+    public MakerMachine? m_maker;
+    public Cupe? m_cupe;
+    public bool m_bStart1Complete, m_bStart2Complete, m_bStart3Complete;
+    public FlowerData? m_dataTargetFlower;
+    public bool m_bHasFlower;
+    public Node? m_tsfEffectComplete;
+    public List<LevelData.LevelStuffData> m_arrStuffData = new();
+    public bool m_bWaterAnimPlaying;
+    public Node? m_tsfMaskDrag;
+    public int m_iUsedDragFlowerId = -1;
+    public bool m_bDragFlowerResultPathRight;
+    public int startGameTime = -1;
 
     protected override void Awake()
     {
@@ -39,16 +58,132 @@ public sealed partial class GameMgr : Component
 
     public void onSelFlowerCheckReady() => G.inst.newOrder();
 
-    private void onNewOrder() { }
+    private void onNewOrder()
+    {
+        init();
+        showInitInterstitial();
+    }
 
-    private void onEnterStepFlower() { }
+    public void init()
+    {
+        initData();
+        initDisplay();
+        TutorialHelper.inst.handleGameInit();
+        resetCup();
+    }
 
-    public void startFillStuffIndex(int index) { }
+    public void resetGame()
+    {
+        resetCup();
+        init();
+    }
 
-    public void stopFillStuffIndex(int index) { }
+    private void initData()
+    {
+        m_bHasFlower = false;
+        m_bDragFlowerResultPathRight = false;
+        m_dataTargetFlower = randInEnabledFlowers();
+        m_bStart1Complete = m_bStart2Complete = m_bStart3Complete = false;
+        m_bFillingIdx1 = m_bFillingIdx2 = m_bFillingIdx3 = false;
+        m_fFillingPctIdx1 = m_fFillingPctIdx2 = m_fFillingPctIdx3 = 0f;
+        m_tsfEffectComplete = Node.Find("Effect_Complet");
+        getGameTarget();
+    }
+
+    private void getGameTarget()
+    {
+        int n = G.inst.data.level;
+        if (n > 199) n = Rng.Range(1, 200);
+        m_arrStuffData = level[n - 1].getStuffDatas();
+    }
+
+    /// <summary>Per cup family: the cup's turn, the latte-art stream's weight and its nozzle's depth.</summary>
+    internal static (float rotY, float weight, float z) cupFit(int cupId) => cupId switch
+    {
+        <= 7 => (18f, 28f, -0.003248f),
+        <= 13 => (-30f, 36f, -0.004867f),
+        <= 20 => (-30f, 30f, -0.004334f),
+        <= 22 => (-30f, 30f, -0.003933f),
+        <= 24 => (-30f, 30f, -0.003301f),
+        _ => (-30f, 36f, -0.004995f),
+    };
+
+    public void resetCup()
+    {
+        if (m_cupe != null)
+        {
+            Tweens.Kill(m_cupe.Node);
+            m_cupe.Node.Destroy();
+            m_cupe = null;
+        }
+        var cupNode = newCupPref();
+        cupNode.SetParent(Node, worldPositionStays: true);
+        int cupId = G.inst.data.usedCupId;
+        var fit = cupFit(cupId);
+        cupNode.Position = new Vector3(-0.0015f, 0.118f, -0.0019f);
+        cupNode.EulerAngles = new Vector3(0, fit.rotY, 0);
+        m_cupe = cupNode.GetComponent<Cupe>() ?? cupNode.AddComponent<Cupe>();
+        m_cupe.init();
+        m_maker?.init();
+
+        if (m_tsfNewFlow != null)
+        {
+            m_tsfNewFlow.GetComponent<SkinnedMeshRenderer>()?.SetBlendShapeWeight(0, fit.weight);
+            if (m_tsfNewFlow.ChildCount > 0)
+            {
+                var nozzle = m_tsfNewFlow.GetChild(0);
+                nozzle.LocalPosition = nozzle.LocalPosition with { Z = fit.z };
+            }
+        }
+    }
+
+    private Node newCupPref()
+    {
+        var data = GetCupDataById(G.inst.data.usedCupId)
+            ?? throw new InvalidOperationException($"no cup with id {G.inst.data.usedCupId} in Json/Cup");
+        var path = "CupPrefabs/" + data.prefab_name;
+        var template = Resources.Load<ModelTemplate>(path)
+            ?? throw new InvalidOperationException($"the cup model '{path}' is missing");
+        return template.Instantiate();
+    }
+
+    public LevelData.LevelStuffData getStuffIndex(int index) => m_arrStuffData[index];
+
+    public FlowerData? getTargetFlowerData() => m_dataTargetFlower;
+
+    private void initDisplay()
+    {
+        var ui = G.inst.GameUI;
+        ui?.setLevelTarget(m_arrStuffData[0], m_arrStuffData[1], m_arrStuffData[2]);
+        ui?.setTargetFlower(m_dataTargetFlower?.getSprite());
+        m_maker?.Node.SetActive(true);
+
+        var camera = World.FindNode("GameCamera");
+        if (camera != null)
+        {
+            camera.Move(new Vector3(0, 0.6f, 0.8f), 0.1f);
+            camera.RotateLocal(new Vector3(20, 180, 0), 0.1f);
+        }
+        showCompleteEffect(false);
+        var light = World.FindNode("Directional Light");
+        if (light != null) light.EulerAngles = m_v3LightEulerAnglesDefault;
+        TutorialHelper.inst.init();
+        showNewFlow(false);
+    }
+
+    public void showInitInterstitial()
+    {
+        if (startGameTime == -1)
+        {
+            startGameTime = 0;
+            return;
+        }
+        int t = (int)Time.RealtimeSinceStartup;
+        if (t < 60) return;
+        Adv.inst?.showInitInterstitial();
+    }
 
     private void onStartGame() => m_bGameStart = true;
-
 
     private void onEndGame() => m_bGameStart = false;
 

@@ -1,0 +1,224 @@
+using Crema.Engine;
+
+namespace Crema.Game;
+
+// Pouring and fill scoring: three pours share one fixed rate; stars at 80 % of each target.
+public sealed partial class GameMgr
+{
+    private float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
+
+    public void startFillStuffIndex(int index)
+    {
+        if (!isFillingCup()) playWaterAudio(true);
+        switch (index)
+        {
+            case 1:
+            case 2:
+                if (index == 1) m_bFillingIdx1 = true; else m_bFillingIdx2 = true;
+                m_maker?.m_MakerCoffee?.SetActive(true);
+                m_maker?.m_MakerMilk?.SetActive(false);
+                break;
+            case 3:
+                if (!TutorialHelper.inst.isMaskDragShow())
+                {
+                    m_bFillingIdx3 = true;
+                    m_maker?.m_MakerCoffee?.SetActive(false);
+                    m_maker?.m_MakerMilk?.SetActive(true);
+                }
+                break;
+        }
+        if (!m_bGameStart)
+        {
+            G.inst.startGame();
+            m_cupe?.showOpacityMat();
+        }
+        resetCofferMakerFlowColor();
+        if (!m_bWaterAnimPlaying)
+        {
+            m_bWaterAnimPlaying = true;
+            m_cupe?.playWaterAnimation(true);
+        }
+        TutorialHelper.inst.handlePressBtn(index);
+    }
+
+    public void stopFillStuffIndex(int index)
+    {
+        switch (index)
+        {
+            case 1: m_bFillingIdx1 = false; break;
+            case 2: m_bFillingIdx2 = false; break;
+            case 3:
+                if (m_bFillingIdx3)
+                {
+                    m_bFillingIdx3 = false;
+                    m_maker?.m_MakerCoffee?.SetActive(true);
+                    m_maker?.m_MakerMilk?.SetActive(false);
+                }
+                break;
+        }
+        if (!m_bFillingIdx1 && !m_bFillingIdx2) m_maker?.setCupPercent(1);
+        resetCofferMakerFlowColor();
+        if (m_bWaterAnimPlaying && !isFillingCup())
+        {
+            m_bWaterAnimPlaying = false;
+            m_cupe?.playWaterAnimation(false);
+        }
+        TutorialHelper.inst.handlePressEnd(index);
+        if (!isFillingCup()) playWaterAudio(false);
+    }
+
+    protected override void Update()
+    {
+        if (!m_bGameStart) return;
+        int n = (m_bFillingIdx1 ? 1 : 0) + (m_bFillingIdx2 ? 1 : 0) + (m_bFillingIdx3 ? 1 : 0);
+        if (n > 0)
+        {
+            float step = (1f / n) * (pourRate * Time.DeltaTime);
+            // Each flag is read again: the addition that fills the cup stops every pour.
+            if (m_bFillingIdx1) addFillPct(ref m_fFillingPctIdx1, step);
+            if (m_bFillingIdx2) addFillPct(ref m_fFillingPctIdx2, step);
+            if (m_bFillingIdx3) addFillPct(ref m_fFillingPctIdx3, step);
+        }
+        TutorialHelper.inst.stepUpdate();
+    }
+
+    private void addFillPct(ref float cur, float pct)
+    {
+        cur += pct;
+        resetCupCofferColor();
+        checkGetStar();
+        onCupeFillProgress(m_fFillingPctIdx1, m_fFillingPctIdx2, m_fFillingPctIdx3);
+    }
+
+    private static bool starEarned(int target, float share) => target * 0.8 <= (double)(share * 100f);
+
+    /// <summary>Marks newly earned stars; true when any was earned by this call.</summary>
+    private bool markStars()
+    {
+        bool any = false;
+        if (!m_bStart1Complete && starEarned(m_arrStuffData[0].proportion, m_fFillingPctIdx1)) { m_bStart1Complete = true; any = true; }
+        if (!m_bStart2Complete && starEarned(m_arrStuffData[1].proportion, m_fFillingPctIdx2)) { m_bStart2Complete = true; any = true; }
+        if (!m_bStart3Complete && starEarned(m_arrStuffData[2].proportion, m_fFillingPctIdx3)) { m_bStart3Complete = true; any = true; }
+        return any;
+    }
+
+    private void checkGetStar()
+    {
+        if (markStars()) Messenger.Broadcast(Constant.TYPE_ON_STARNUM_CHANGE);
+    }
+
+    private Color stuffColor(int k) => m_arrStuffData[k].stuff.readColor();
+
+    public Color getCurWaterColor()
+    {
+        float t = m_fFillingPctIdx1 + m_fFillingPctIdx2 + m_fFillingPctIdx3;
+        // Alpha comes out as 1 plus the mean alpha, as the mix has always been computed.
+        return new Color(0, 0, 0, 1)
+            + stuffColor(0) * (m_fFillingPctIdx1 / t)
+            + stuffColor(1) * (m_fFillingPctIdx2 / t)
+            + stuffColor(2) * (m_fFillingPctIdx3 / t);
+    }
+
+    public void resetCupCofferColor() => m_cupe?.setWaterColor(getCurWaterColor());
+
+    public void resetCofferMakerFlowColor()
+    {
+        var sum = new Color(0, 0, 0, 0);
+        int count = 0;
+        if (m_bFillingIdx1) { sum += stuffColor(0); count++; }
+        if (m_bFillingIdx2) { sum += stuffColor(1); count++; }
+        if (count == 0) return;
+        m_maker?.setMakerCoffeeFlowColor(new Color(0, 0, 0, 1) + sum * (1f / count));
+    }
+
+    public void onCupeFillProgress(float idx1, float idx2, float idx3)
+    {
+        float t = idx1 + idx2 + idx3;
+        if (t >= 1)
+        {
+            stopFillStuffIndex(1);
+            stopFillStuffIndex(2);
+            stopFillStuffIndex(3);
+            m_maker?.setCupPercent(1);
+            m_cupe?.onFillProgress(1);
+            G.inst.GameUI?.onCupeFillProgress(idx1, idx2, idx3);
+            G.inst.enterFlowerStep();
+        }
+        else
+        {
+            m_maker?.setCupPercent(t);
+            m_cupe?.onFillProgress(t);
+            G.inst.GameUI?.onCupeFillProgress(idx1, idx2, idx3);
+        }
+    }
+
+    public float getFillResultMatch()
+    {
+        markStars();
+        float p1 = m_bStart1Complete ? 0f : 0.25f;
+        float p2 = m_bStart2Complete ? 0f : 0.25f;
+        float p3 = m_bStart3Complete ? 0f : 0.25f;
+        float f = getResultFlowerMatch();
+        Log.Info($"Game result score: off:{p1} {p2} {p3}");
+        return 1f - p1 - p2 - p3 - f;
+    }
+
+    public float getResultFlowerMatch()
+    {
+        if (!m_bHasFlower) return 0.25f;
+        if (m_iUsedDragFlowerId != m_dataTargetFlower?.flowerID)
+        {
+            Log.Info("Drag Idx Error");
+            return 0.25f;
+        }
+        if (!m_bDragFlowerResultPathRight)
+        {
+            Log.Info("Drag Path Error");
+            return 0.1f;
+        }
+        return 0f;
+    }
+
+    public int getStarNum() => (m_bStart1Complete ? 1 : 0) + (m_bStart2Complete ? 1 : 0) + (m_bStart3Complete ? 1 : 0);
+
+    public bool isStarIndexComplete(int idx) => idx switch
+    {
+        0 => m_bStart1Complete,
+        1 => m_bStart2Complete,
+        2 => m_bStart3Complete,
+        _ => false,
+    };
+
+    public float getFillPctIndex(int index) => index switch
+    {
+        1 => m_fFillingPctIdx1,
+        2 => m_fFillingPctIdx2,
+        3 => m_fFillingPctIdx3,
+        _ => 0f,
+    };
+
+    public float getFillTargetPctIndex(int index) => index is >= 1 and <= 3 ? m_arrStuffData[index - 1].proportion / 100f : 0f;
+
+    public string getFormatFillPct(int index)
+    {
+        if (index is < 1 or > 3) return "error";
+        int shown = (int)MathF.Floor(getFillPctIndex(index) * 100f);
+        return $"{shown}%/{m_arrStuffData[index - 1].proportion}%";
+    }
+
+    private bool isFillingCup() => m_bFillingIdx1 || m_bFillingIdx2 || m_bFillingIdx3;
+
+    private void playWaterAudio(bool play)
+    {
+        var audio = G.inst.AudioMgr;
+        if (audio == null) return;
+        if (play) audio.PlayLoop(AudioMgr.name_waterwave);
+        else audio.StopAudio(AudioMgr.name_waterwave);
+    }
+
+    public void onFlowerAddMilk()
+    {
+        float t = m_fFillingPctIdx1 + m_fFillingPctIdx2 + m_fFillingPctIdx3;
+        addFillPct(ref m_fFillingPctIdx3, t < 0.95f ? 0.05f : 1f - t);
+    }
+}
