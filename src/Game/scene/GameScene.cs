@@ -54,8 +54,7 @@ public static class GameScene
 
     private static void BuildHome()
     {
-        var brew = Widgets.Canvas("Canvas", sortingOrder: 5);
-        Widgets.Place(brew, "GameUI", Vector2.Zero, new Vector2(640, 1136)).AddComponent<GameUI>();
+        BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 5));
 
         var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 20);
         var home = Widgets.Place(canvas, "HomeUI", Vector2.Zero, new Vector2(640, 1136));
