@@ -1,0 +1,35 @@
+using SkiaSharp;
+
+namespace Crema.AssetBaker.Bake;
+
+/// <summary>Writes baked files under the asset folder and remembers each picture by family for the contact sheets.</summary>
+public sealed class AssetSink
+{
+    private readonly string _root;
+    private readonly Dictionary<string, List<(string Name, SKBitmap Picture)>> _families = new();
+
+    public AssetSink(string root) => _root = root;
+
+    public IReadOnlyDictionary<string, List<(string Name, SKBitmap Picture)>> Families => _families;
+
+    public int FileCount { get; private set; }
+
+    /// <summary>Saves a picture as "relativePath.png" and files it under a contact-sheet family.</summary>
+    public void Png(string family, string relativePath, SKBitmap picture)
+    {
+        File.WriteAllBytes(Prepare(relativePath + ".png"), PngFile.Encode(picture));
+        if (!_families.TryGetValue(family, out var list)) _families[family] = list = new();
+        list.Add((relativePath, picture));
+    }
+
+    public void Wav(string relativePath, float[] samples, int sampleRate) =>
+        File.WriteAllBytes(Prepare(relativePath + ".wav"), WavFile.Encode(samples, sampleRate));
+
+    private string Prepare(string relativePath)
+    {
+        var path = Path.Combine(_root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        FileCount++;
+        return path;
+    }
+}
