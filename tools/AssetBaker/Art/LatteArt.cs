@@ -70,9 +70,12 @@ public static class LatteArt
         public Pour(SmoothPath path, Style s, int seed)
         {
             _path = path; _s = s; _seed = seed;
+            _heartSize = FitHeart(path, s.HeartRadius * 2.5f);
+            _stemFrom = _heartSize * 0.45f;
+            _stemStart = path.At(_stemFrom);
             float reach = s.WidthMax * 2.5f;
             var (min, max) = path.Bounds();
-            _bounds = (min - new Vector2(reach + s.HeartRadius * 2.3f), max + new Vector2(reach + s.HeartRadius * 2.3f));
+            _bounds = (min - new Vector2(reach + s.HeartRadius * 2.5f), max + new Vector2(reach + s.HeartRadius * 2.5f));
         }
 
         public Vector4 Pixel(Vector2 q)
@@ -84,9 +87,20 @@ public static class LatteArt
             float nearest = float.MaxValue;
             for (int i = 0; i < n; i++) nearest = MathF.Min(nearest, passes[i].Distance);
             acc = Over(acc, Spread(nearest));
-            for (int i = 0; i < n; i++)
-                acc = Over(acc, _s.Motif == Motif.Ribbon ? Ribbon(q, passes[i]) : Leaves(q, passes[i]));
+            // The heart is poured first; the stem flows out of its point and over it wherever the path comes back.
             acc = Over(acc, Heart(q));
+            for (int i = 0; i < n; i++)
+            {
+                var pass = passes[i];
+                if (pass.Arc < _stemFrom)
+                {
+                    // Before the heart's point the stem is not poured: it starts there with a round end.
+                    if (i + 1 < n && passes[i + 1].Arc < _stemFrom) continue;
+                    var off = q - _stemStart.Point;
+                    pass = (off.Length(), _stemFrom, _stemStart.Tangent.X * off.Y - _stemStart.Tangent.Y * off.X);
+                }
+                acc = Over(acc, _s.Motif == Motif.Ribbon ? Ribbon(q, pass) : Leaves(q, pass));
+            }
             acc = Over(acc, PullThrough(q, nearest));
             return acc;
         }
@@ -146,12 +160,35 @@ public static class LatteArt
             return Layer(q, d, w, cover, line);
         }
 
+        private readonly float _heartSize;
+        private readonly float _stemFrom;
+        private readonly (Vector2 Point, Vector2 Tangent) _stemStart;
+
+        private float HeartSize => _heartSize;
+
+        /// <summary>The heart's size, shrunk where the pen starts near the rim so its lobes stay on the cup.</summary>
+        private static float FitHeart(SmoothPath path, float wanted)
+        {
+            var t = path.StartTangent;
+            var n = new Vector2(-t.Y, t.X);
+            var centre = new Vector2(Size / 2f);
+            const float rim = Size / 2f - 3f;
+            for (float size = wanted; size > wanted * 0.5f; size *= 0.95f)
+            {
+                var lobes = path.Start - t * size * 0.5f;
+                bool fits = new[] { lobes + n * size * 0.6f, lobes - n * size * 0.6f, path.Start + n * size * 0.5f, path.Start - n * size * 0.5f, lobes - t * size * 0.1f }
+                    .All(p => Vector2.Distance(p, centre) <= rim);
+                if (fits) return size;
+            }
+            return wanted * 0.5f;
+        }
+
         private Vector4 Heart(Vector2 q)
         {
             var t = _path.StartTangent;
             var n = new Vector2(-t.Y, t.X);
             var rel = q - _path.Start;
-            float R = _s.HeartRadius * 2.3f;
+            float R = HeartSize;
             // Heart space: point at the origin, lobes up, about one unit tall; its point looks down the path.
             var h = new Vector2(Vector2.Dot(rel, n), -Vector2.Dot(rel, t)) / R + new Vector2(0, 0.55f);
             float outer = HeartSdf(h) * R;
@@ -161,7 +198,7 @@ public static class LatteArt
             for (int k = 1; k < _s.HeartRings; k++)
             {
                 float sc = 1f - k * (0.8f / _s.HeartRings);
-                var hk = (h - new Vector2(0, 0.1f)) / sc + new Vector2(0, 0.1f);
+                var hk = (h - new Vector2(0, 0.42f)) / sc + new Vector2(0, 0.42f);
                 float dk = HeartSdf(hk) * R * sc;
                 line = MathF.Max(line, SmoothStep(2.0f, 0.9f, MathF.Abs(dk)));
             }
@@ -170,6 +207,11 @@ public static class LatteArt
 
         private Vector4 PullThrough(Vector2 q, float d)
         {
+            // The line starts at the heart's notch, behind where the pen starts.
+            var back = _path.Start - _path.StartTangent * HeartSize * 0.42f;
+            var seg = _path.Start - back;
+            float u = Math.Clamp(Vector2.Dot(q - back, seg) / seg.LengthSquared(), 0f, 1f);
+            d = MathF.Min(d, Vector2.Distance(q, back + seg * u));
             float cover = SmoothStep(2.4f, 1.1f, d);
             // The pull-through leaves the stem in a sharp tail past the last point.
             var t = _path.EndTangent;
@@ -189,7 +231,7 @@ public static class LatteArt
         /// <summary>Foam with its lines, over its caramel fringe.</summary>
         private Vector4 Layer(Vector2 q, float d, float w, float cover, float line)
         {
-            var fringe = GapTint * (0.2f * SmoothStep(w + 9f, w, d));
+            var fringe = GapTint * (0.15f * SmoothStep(w + 9f, w, d));
             var body = Vector4.Lerp(Foam(q, d, w), GapTint * 0.3f, line) * cover;
             return Over(fringe, body);
         }

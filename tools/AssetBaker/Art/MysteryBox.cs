@@ -93,7 +93,7 @@ public static class MysteryBox
         c.Gloss(lid, new SKRect(-lw / 2 + 8, -lh + 3, lw / 2 - 8, -lh + 13), 0.45f);
         c.Stroke(lid, Palette.Dark(body, 0.5f), 3.5f);
         c.Restore();
-        if (p.LidLift < 1 && !grey) QuestionMark(c, -42, -bh / 2 + 4);
+        if (p.Light < 0.3f && !grey) QuestionMark(c, -42, -bh / 2 + 4);
         c.Restore();
         var r = new Rand(0xB0C5);
         for (int i = 0; i < p.Sparkles; i++)

@@ -4,7 +4,7 @@ namespace Crema.AssetBaker.Art;
 
 /// <summary>
 /// A centripetal Catmull-Rom curve through points, sampled densely, with arc length, so a pixel can ask
-/// how far it is from the curve, how far along the curve that is, and on which side it lies.
+/// how far it is from each pass of the curve, how far along the curve that is, and on which side it lies.
 /// </summary>
 public sealed class SmoothPath
 {
@@ -45,8 +45,6 @@ public sealed class SmoothPath
     public Vector2 StartTangent => Vector2.Normalize(_samples[2] - _samples[0]);
     public Vector2 EndTangent => Vector2.Normalize(_samples[^1] - _samples[^3]);
 
-    public IReadOnlyList<Vector2> Samples => _samples;
-
     /// <summary>Bounding box of span <paramref name="span"/> (or of the whole curve when -1).</summary>
     public (Vector2 Min, Vector2 Max) Bounds(int span = -1)
     {
@@ -68,32 +66,6 @@ public sealed class SmoothPath
         float t = seg > 1e-6f ? (arc - _arc[i]) / seg : 0f;
         var dir = _samples[i + 1] - _samples[i];
         return (Vector2.Lerp(_samples[i], _samples[i + 1], t), dir.LengthSquared() > 1e-9f ? Vector2.Normalize(dir) : Vector2.UnitX);
-    }
-
-    /// <summary>Nearest point on span <paramref name="span"/> (or the whole curve when -1): distance, arc position, signed side (left of travel positive).</summary>
-    public (float Distance, float Arc, float Side) Nearest(Vector2 q, int span = -1)
-    {
-        int from = span < 0 ? 0 : _chunkStart[span];
-        int to = span < 0 ? _samples.Length - 1 : _chunkStart[span + 1];
-        float best = float.MaxValue, bestArc = 0, bestSide = 0;
-        for (int i = from; i < to; i++)
-        {
-            var a = _samples[i];
-            var ab = _samples[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 0f;
-            var foot = a + ab * t;
-            float d2 = Vector2.DistanceSquared(q, foot);
-            if (d2 < best)
-            {
-                best = d2;
-                bestArc = _arc[i] + (_arc[i + 1] - _arc[i]) * t;
-                var dir = len2 > 1e-6f ? ab / MathF.Sqrt(len2) : Vector2.UnitX;
-                var off = q - foot;
-                bestSide = dir.X * off.Y - dir.Y * off.X;
-            }
-        }
-        return (MathF.Sqrt(best), bestArc, bestSide);
     }
 
     /// <summary>
