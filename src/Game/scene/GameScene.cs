@@ -45,12 +45,7 @@ public static class GameScene
         Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(640, 8), Palette.Espresso);
     }
 
-    private static void BuildOrderCanvas()
-    {
-        var canvas = Widgets.Canvas("OrderCanvas", sortingOrder: 10);
-        var layer = Widgets.Place(canvas, "OrderLayer", Vector2.Zero, new Vector2(640, 1136));
-        layer.AddComponent<OrderLayer>();
-    }
+    private static void BuildOrderCanvas() => OrderScreen.Build();
 
     private static void BuildHome()
     {
