@@ -49,9 +49,10 @@ public static class GameScene
 
     private static void BuildHome()
     {
-        BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 5));
+        // Both sit under the order canvas while the customer is at the counter (it rises to 2), above it after OK (0).
+        BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 1));
 
-        var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 20);
+        var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 1);
         var home = Widgets.Place(canvas, "HomeUI", Vector2.Zero, new Vector2(640, 1136));
 
         // The floating message line sits above the counter and rises as it fades.
