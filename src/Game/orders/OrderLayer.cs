@@ -1,10 +1,392 @@
+using System.Globalization;
+using System.Numerics;
 using Crema.Engine;
+using static Crema.Game.JsonHelper;
+using static Crema.Game.JsonHelper.LevelData;
 
 namespace Crema.Game;
 
-/// <summary>The customer with the order ticket.</summary>
-public sealed partial class OrderLayer : Component
+/// <summary>
+/// The customer at the counter. Every order is one timed performance: the customer walks in and
+/// shows the ticket, the ticket waits pinned in its corner while the player brews, and after the
+/// pay the customer comes back with a verdict and the stamped ticket. Nothing runs per frame:
+/// clicks, events and the ends of animations drive it all.
+/// </summary>
+public sealed class OrderLayer : Component
 {
-    /// <summary>Sends the customer in with the new order's ticket.</summary>
-    public void enterScene() { }
+    /// <summary>The cup graphic's share bar: its height and where its bottom sits.</summary>
+    public const float BarHeight = 378.33f;
+    public const float BarBottom = -244f;
+
+    private Image m_imgBarCoffee1 = null!, m_imgBarCoffee2 = null!, m_imgBarCoffee3 = null!;
+    private Text m_txtNoDot = null!;
+    private Text m_txtTime = null!;
+    private Text m_txtOrderName = null!;
+    private Text m_txtProgress1 = null!, m_txtProgress2 = null!, m_txtProgress3 = null!;
+    private Image m_ImgFlower = null!;
+    private Image m_ImgCompleteTag = null!;
+    private Node m_objBtnOk = null!;
+    private Node m_objBtnNext = null!;
+    private Node m_tsfBgORder = null!;
+    private Node m_tsfImgHead = null!;
+    private Node m_tsfImgWant = null!;
+    private Node m_tsfImgComplete = null!;
+    private readonly string[] m_strNames = new string[100];
+    public LevelStuffData? m_TargetStuff1, m_TargetStuff2, m_TargetStuff3;
+    public FlowerData? m_TargetFlower;
+    private Vector3 tv1, tv2, tv3, tv4;
+    /// <summary>Shake offset in layout units.</summary>
+    public float p1 = 5f;
+    /// <summary>Seconds of each of the four shake moves.</summary>
+    public float p2 = 0.04f;
+    /// <summary>Passes of the shake; even, so the yoyo brings the layer home.</summary>
+    public int p3 = 4;
+
+    private Node m_tsfImgCoffee = null!;
+    private Image m_imgBg = null!;
+    private Text m_txtComplete = null!;
+
+    private static readonly string[] Titles = { "Mr. ", "Miss ", "Mrs. " };
+
+    private static readonly string[] Surnames =
+    {
+        "Smith", "Johnson", "Williams", "Jones", "Brown", "Davis", "Miller", "Wilson", "Moore", "Taylor",
+        "Anderson", "Thomas", "Jackson", "White", "Harris", "Martin", "Thompson", "Garcia", "Martine", "Robinson",
+        "Clark", "Rodrigue", "Lewis", "Lee", "Walker", "Hal", "Allen", "Youn", "Hernande", "Kin",
+        "Wrigh", "Lopez", "Hil", "Scott", "Green", "Adams", "Bake", "Gonzale", "Nelso", "Carte",
+        "Mitchel", "Pere", "Roberts", "Turne", "Phillips", "Campbell", "Parker", "Evan", "Edwards", "Collin",
+        "Stewart", "Sanche", "Morri", "Roger", "Ree", "Cook", "Morga", "Bel", "Murph", "Baile",
+        "River", "Cooper", "Richardson", "Co", "Howar", "War", "Torre", "Peterson", "Gra", "Ramire",
+        "James", "Watso", "Brook", "Kelly", "Sander", "Pric", "Bennet", "Wood", "Barne", "Ros",
+        "Henderso", "Colema", "Jenkin", "Perry", "Powel", "Lon", "Patterso", "Hughe", "Flore", "Washington",
+        "Butle", "Simmons", "Foste", "Gonzale", "Bryan", "Alexander", "Russell", "Griffi", "Dia", "Haye",
+    };
+
+    protected override void Awake()
+    {
+        Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterDragFlower);
+        Messenger.AddListener(Constant.TYPE_ORDER_COMPLETE, onOrderComplete);
+
+        m_imgBarCoffee1 = image("BgOrder/ImgCoffee/bar1");
+        m_imgBarCoffee2 = image("BgOrder/ImgCoffee/bar2");
+        m_imgBarCoffee3 = image("BgOrder/ImgCoffee/bar3");
+        m_txtNoDot = text("BgOrder/txtNo.");
+        m_txtTime = text("BgOrder/txtTime");
+        m_txtOrderName = text("BgOrder/txtOrderName");
+        m_txtProgress1 = text("BgOrder/ImgCoffee/txtProgress1");
+        m_txtProgress2 = text("BgOrder/ImgCoffee/txtProgress2");
+        m_txtProgress3 = text("BgOrder/ImgCoffee/txtProgress3");
+        m_ImgFlower = image("BgOrder/ImgFlower");
+        m_ImgCompleteTag = image("BgOrder/ImgCompleteTag");
+        m_objBtnOk = child("ShadowOk");
+        m_objBtnNext = child("ShadowNext");
+        m_tsfBgORder = child("BgOrder");
+        m_tsfImgHead = child("ImgHead");
+        m_tsfImgWant = child("ImgWant");
+        m_tsfImgComplete = child("ImgComplete");
+        m_tsfImgCoffee = child("BgOrder/ImgCoffee");
+        m_imgBg = image("Bg");
+        m_txtComplete = text("ImgComplete/Text");
+        // The trace-result marks are looked up when shown; make sure the scene has them now.
+        child("BgOrder/ImgFlower/Right");
+        child("BgOrder/ImgFlower/Error");
+
+        hideAllPanel();
+        Array.Copy(Surnames, m_strNames, m_strNames.Length);
+
+        m_objBtnOk.GetComponent<Button>()?.OnClick.AddListener(onClickOk);
+        m_objBtnNext.GetComponent<Button>()?.OnClick.AddListener(onClickNext);
+    }
+
+    // ---- act 1: arrival ----
+
+    /// <summary>Sends the customer in with the new order's ticket; OK shows 3.8 s later.</summary>
+    public void enterScene()
+    {
+        var game = G.inst.GameMgr ?? throw new InvalidOperationException("the customer came in before the brewing controller was set up");
+        setMaskEnable(true);
+        Node.SetActive(true);
+        showButtons(false);
+        showDragFlowerResultImgOnComplete(false);
+        hideAllPanel();
+        init(game.getStuffIndex(0), game.getStuffIndex(1), game.getStuffIndex(2), game.m_dataTargetFlower);
+
+        showPanel(m_tsfImgHead);
+        m_tsfImgHead.SetLocalX(-700);
+        m_tsfImgHead.MoveLocalX(-69, 1f).OnComplete(showWantBubble);
+    }
+
+    public void init(LevelStuffData data1, LevelStuffData data2, LevelStuffData data3, FlowerData? targetFlower)
+    {
+        Node.SetActive(true);
+        m_TargetStuff1 = data1;
+        m_TargetStuff2 = data2;
+        m_TargetStuff3 = data3;
+        m_TargetFlower = targetFlower;
+        initDisplay();
+    }
+
+    public void initDisplay()
+    {
+        int q1 = m_TargetStuff1!.proportion, q2 = m_TargetStuff2!.proportion, q3 = m_TargetStuff3!.proportion;
+        float s1 = q1 / 100f, s2 = q2 / 100f, s3 = q3 / 100f;
+
+        m_txtProgress1.Value = q1 + "%";
+        m_txtProgress2.Value = q2 + "%";
+        m_txtProgress3.Value = q3 + "%";
+        // Each share's label sits at the middle of its own band.
+        m_txtProgress1.Node.SetLocalY(s1 * BarHeight * 0.5f + BarBottom);
+        m_txtProgress2.Node.SetLocalY((s1 + s2 * 0.5f) * BarHeight + BarBottom);
+        m_txtProgress3.Node.SetLocalY((s1 + s2 + s3 * 0.5f) * BarHeight + BarBottom);
+
+        m_ImgFlower.Sprite = m_TargetFlower?.getSprite();
+
+        // Bands are stacked by drawing: band 1 in front shows s1, band 2 behind it reaches s1 + s2 ...
+        m_imgBarCoffee1.Color = m_TargetStuff1.stuff.readColor();
+        m_imgBarCoffee2.Color = m_TargetStuff2.stuff.readColor();
+        m_imgBarCoffee3.Color = m_TargetStuff3.stuff.readColor();
+        m_imgBarCoffee1.FillAmount = s1;
+        m_imgBarCoffee2.FillAmount = s1 + s2;
+        m_imgBarCoffee3.FillAmount = s1 + s2 + s3;
+
+        m_txtOrderName.Value = randName();
+        m_txtNoDot.Value = "NO. " + G.inst.data.level;
+        m_txtTime.Value = Clock.LocalNow.ToString("HH:mm:ss", CultureInfo.InvariantCulture);
+        m_ImgCompleteTag.Node.SetActive(false);
+    }
+
+    /// <summary>A title and a surname; only "Mr. " is a man, and the face follows the title.</summary>
+    public string randName()
+    {
+        int a = Rng.Range(0, 3);
+        randImgHead(a == 0);
+        // Index 0 is never drawn.
+        return Titles[a] + m_strNames[Rng.Range(1, 100)];
+    }
+
+    /// <summary>Faces 1–10 are men, 11–20 women.</summary>
+    public void randImgHead(bool isMan)
+    {
+        int n = Rng.Range(1, 11);
+        if (!isMan) n += 10;
+        var head = m_tsfImgHead.GetComponent<Image>()!;
+        head.Sprite = Resources.Load<Sprite>("HumenHead/" + n.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void showWantBubble()
+    {
+        showPanel(m_tsfImgWant);
+        // Into the bubble right where it is on screen.
+        m_tsfImgCoffee.SetParent(m_tsfImgWant, worldPositionStays: true);
+        m_tsfImgCoffee.SetScale(0.4f);
+        tv1 = new Vector3(150, 180, 0);
+        m_tsfImgCoffee.LocalPosition = tv1;
+        m_tsfImgWant.SetScale(0.05f);
+        Tweens.Sequence()
+            .Append(m_tsfImgWant.ScaleTo(1f, 0.4f).SetEase(Ease.InCirc))
+            .AppendInterval(2f)
+            .AppendCallback(showOrderTicket);
+    }
+
+    private void showOrderTicket()
+    {
+        showPanel(m_tsfBgORder);
+        m_tsfBgORder.SetLocalX(640);
+        m_tsfImgCoffee.SetParent(m_tsfBgORder, worldPositionStays: false);
+        // Just above the ticket's first child.
+        m_tsfImgCoffee.SetSiblingIndex(1);
+        tv1 = new Vector3(150, 200, 0);
+        m_tsfImgCoffee.LocalPosition = tv1;
+        m_tsfImgCoffee.EulerAngles = new Vector3(0, 0, -5);
+
+        tv2 = new Vector3(0, -18.39f, 0);
+        m_tsfImgCoffee.MoveLocal(tv2, 0.4f);
+        m_tsfImgCoffee.ScaleTo(0.6f, 0.4f);
+        m_tsfBgORder.MoveLocalX(0, 0.4f).SetEase(Ease.OutCirc).OnComplete(() => m_objBtnOk.SetActive(true));
+    }
+
+    /// <summary>The player takes the order: the ticket flies into its corner and brewing begins.</summary>
+    public void onClickOk()
+    {
+        scale2small();
+        G.inst.receiveOrder();
+    }
+
+    public void scale2small()
+    {
+        showButtons(false);
+        tv1 = new Vector3(-213, -200, 0);
+        tv2 = new Vector3(0.2f, 0.2f, 0);
+        tv3 = Vector3.Zero;
+        m_tsfBgORder.MoveLocal(tv1, 0.3f).SetEase(Ease.InCirc);
+        m_tsfBgORder.ScaleTo(tv2, 0.3f).SetEase(Ease.InCirc);
+        m_tsfBgORder.RotateLocal(tv3, 0.3f).SetEase(Ease.InCirc).OnComplete(() => setMaskEnable(false));
+    }
+
+    // ---- act 2: brewing ----
+
+    /// <summary>The latte-art step takes the whole screen.</summary>
+    public void onEnterDragFlower() => Node.SetActive(false);
+
+    // ---- act 3: return ----
+
+    public void onOrderComplete() => onSellCoffee();
+
+    public void onSellCoffee()
+    {
+        Node.SetActive(true);
+        scale2big();
+    }
+
+    /// <summary>The customer comes back with the verdict, then the stamped ticket; Next shows 5 s later.</summary>
+    public void scale2big()
+    {
+        setMaskEnable(true);
+        showButtons(false);
+        hideAllPanel();
+        showPanel(m_tsfImgHead);
+        m_tsfImgHead.SetLocalX(-700);
+        m_tsfImgHead.MoveLocalX(-69, 1f).OnComplete(showCompleteBubble);
+    }
+
+    private void showCompleteBubble()
+    {
+        showPanel(m_tsfImgComplete);
+        initStrCustomerEvalation();
+        m_tsfImgComplete.SetScale(0.05f);
+        Tweens.Sequence()
+            .Append(m_tsfImgComplete.ScaleTo(1f, 0.4f).SetEase(Ease.InCirc))
+            .AppendInterval(2f)
+            .AppendCallback(customerLeave);
+    }
+
+    private void customerLeave()
+    {
+        m_tsfImgComplete.ScaleTo(0f, 0.1f).SetEase(Ease.InCirc);
+        m_tsfImgHead.MoveLocalX(-700, 0.5f).OnComplete(showResultTicket);
+    }
+
+    private void showResultTicket()
+    {
+        showPanel(m_tsfBgORder);
+        tv1 = new Vector3(0, 26, 0);
+        tv2 = new Vector3(0, 0, -5);
+        tv3 = new Vector3(1, 1, 0);
+        m_tsfBgORder.MoveLocal(tv1, 0.3f).SetEase(Ease.InCirc);
+        m_tsfBgORder.RotateLocal(tv2, 0.3f).SetEase(Ease.InCirc);
+        m_tsfBgORder.ScaleTo(tv3, 0.3f).SetEase(Ease.InCirc).OnComplete(doComplete);
+        showDragFlowerResultImgOnComplete(true);
+    }
+
+    public void initStrCustomerEvalation()
+    {
+        float m = G.inst.GameMgr!.getFillResultMatch();
+        m_txtComplete.Value = m >= 0.9f ? "Perfect!" : m >= 0.5f ? "Great!" : "Good!";
+    }
+
+    /// <summary>Right only for the ordered pattern traced in order; Error for everything else.</summary>
+    public void showDragFlowerResultImgOnComplete(bool show)
+    {
+        var right = m_ImgFlower.Node.Find("Right")!;
+        var error = m_ImgFlower.Node.Find("Error")!;
+        if (!show)
+        {
+            right.SetActive(false);
+            error.SetActive(false);
+            return;
+        }
+        var game = G.inst.GameMgr!;
+        bool allRight = game.m_bDragFlowerResultPathRight && m_TargetFlower != null && game.m_iUsedDragFlowerId == m_TargetFlower.flowerID;
+        right.SetActive(allRight);
+        error.SetActive(!allRight);
+    }
+
+    /// <summary>The stamp drops onto the ticket, then the ticket shakes and Next comes up.</summary>
+    public void doComplete()
+    {
+        showButtons(false);
+        var stamp = m_ImgCompleteTag.Node;
+        stamp.SetScale(3f);
+        stamp.ScaleTo(1f, 0.3f).SetEase(Ease.InCirc).SetDelay(0.5f)
+            .OnStart(() => stamp.SetActive(true))
+            .OnComplete(() =>
+            {
+                ShakeAnim();
+                m_objBtnNext.SetActive(true);
+            });
+    }
+
+    public void ShakeAnim()
+    {
+        tv1 = new Vector3(p1, p1, 0);
+        tv2 = new Vector3(p1, -p1, 0);
+        tv3 = new Vector3(-p1, -p1, 0);
+        tv4 = new Vector3(-p1, p1, 0);
+        Tweens.Sequence()
+            .Append(Node.MoveLocal(tv1, p2))
+            .Append(Node.MoveLocal(tv2, p2))
+            .Append(Node.MoveLocal(tv3, p2))
+            .Append(Node.MoveLocal(tv4, p2))
+            .SetLoops(p3, LoopType.Yoyo);
+    }
+
+    public void onClickNext() => exitScene();
+
+    /// <summary>The ticket leaves; once it is off screen the level rises and the next order is prepared.</summary>
+    public void exitScene()
+    {
+        showButtons(false);
+        m_tsfBgORder.MoveLocalX(-660, 0.4f).SetEase(Ease.OutCirc).OnComplete(() =>
+        {
+            addLevel();
+            setMaskEnable(false);
+            G.inst.checkGameReady();
+        });
+    }
+
+    public void addLevel() => G.inst.data.level = G.inst.data.level + 1;
+
+    // ---- helpers ----
+
+    /// <summary>While on, the layer sits over the brewing screen and swallows its touches.</summary>
+    public void setMaskEnable(bool b)
+    {
+        m_imgBg.RaycastTarget = b;
+        m_imgBg.Color = m_imgBg.Color with { a = b ? 0.35f : 0f };
+        var canvas = Node.Parent?.GetComponent<Canvas>()
+            ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" needs a canvas on its parent");
+        canvas.SortingOrder = b ? 2 : 0;
+    }
+
+    /// <summary>The ticket always shows alone; the head stays with either bubble.</summary>
+    public void showPanel(Node obj)
+    {
+        m_tsfBgORder.SetActive(obj == m_tsfBgORder);
+        m_tsfImgHead.SetActive(obj != m_tsfBgORder);
+        m_tsfImgWant.SetActive(obj == m_tsfImgWant);
+        m_tsfImgComplete.SetActive(obj == m_tsfImgComplete);
+    }
+
+    public void hideAllPanel()
+    {
+        m_tsfBgORder.SetActive(false);
+        m_tsfImgHead.SetActive(false);
+        m_tsfImgWant.SetActive(false);
+        m_tsfImgComplete.SetActive(false);
+    }
+
+    private void showButtons(bool show)
+    {
+        m_objBtnOk.SetActive(show);
+        m_objBtnNext.SetActive(show);
+    }
+
+    private Node child(string path) =>
+        Node.Find(path) ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" has no child \"{path}\"");
+
+    private Image image(string path) =>
+        child(path).GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no image");
+
+    private Text text(string path) =>
+        child(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no text");
 }

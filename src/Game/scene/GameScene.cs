@@ -45,19 +45,14 @@ public static class GameScene
         Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(640, 8), Palette.Espresso);
     }
 
-    private static void BuildOrderCanvas()
-    {
-        var canvas = Widgets.Canvas("OrderCanvas", sortingOrder: 10);
-        var layer = Widgets.Place(canvas, "OrderLayer", Vector2.Zero, new Vector2(640, 1136));
-        layer.AddComponent<OrderLayer>();
-    }
+    private static void BuildOrderCanvas() => OrderScreen.Build();
 
     private static void BuildHome()
     {
-        var brew = Widgets.Canvas("Canvas", sortingOrder: 5);
-        Widgets.Place(brew, "GameUI", Vector2.Zero, new Vector2(640, 1136)).AddComponent<GameUI>();
+        // Both sit under the order canvas while the customer is at the counter (it rises to 2), above it after OK (0).
+        BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 1));
 
-        var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 20);
+        var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 1);
         var home = Widgets.Place(canvas, "HomeUI", Vector2.Zero, new Vector2(640, 1136));
 
         // The floating message line sits above the counter and rises as it fades.

@@ -169,4 +169,19 @@ public class ProgramTests
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
         }
     }
+
+    [Fact]
+    public void ABrokenLevelTableStopsTheStartNamingFileRecordAndRule()
+    {
+        using var dir = new TempDir();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "assets", "Json");
+        Directory.CreateDirectory(dir["assets/Json"]);
+        foreach (var f in Directory.GetFiles(shipped)) File.Copy(f, Path.Combine(dir["assets/Json"], Path.GetFileName(f)));
+        var level = Path.Combine(dir["assets/Json"], "level.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"proportion\": \"50,40,10\"", "\"proportion\": \"50,40\""));
+
+        var run = ProgramRun.Of("--headless", "--seconds", "1", "--save-dir", dir["save"], "--assets", dir["assets"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Json/level.json, record 1 (levelID 1): proportion \"50,40\" needs 3 numbers", run.Stderr);
+    }
 }

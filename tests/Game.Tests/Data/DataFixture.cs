@@ -18,6 +18,14 @@ public sealed class DataFixture : IDisposable
         Log.Filter = LogLevel.Debug;
         Log.AddSink(LogSink);
         Rng.Seed(1);
+        // The hub outlives worlds; forget the components of an earlier test's scene.
+        G.inst.GameMgr = null;
+        G.inst.GameUI = null;
+        G.inst.HomeUI = null;
+        G.inst.BGUI = null;
+        G.inst.orderLayer = null;
+        G.inst.AudioMgr = null;
+        G.inst.debug = null;
         // Announcements need a listener, as the home screen gives them in the game.
         Messenger.AddListener(Constant.TYPE_ON_PLAYER_DATA, () => PlayerDataAnnouncements++);
     }

@@ -1,113 +1,25 @@
-using System.Globalization;
 using System.Numerics;
+using Crema.Game;
 
 namespace Crema.AssetBaker.Data;
 
 /// <summary>
-/// The 81 latte-art trace paths the tracing layer uses (pattern f owns entries 3f - 3 .. 3f - 1),
-/// kept here as the same texts the game parses so each picture's foam sits under its trace points.
+/// The latte-art trace paths, read from the game's own table (linked into this tool), so each
+/// picture's foam sits under the points the player traces.
 /// </summary>
 public static class TracePaths
 {
     /// <summary>The points of entry <paramref name="index"/>, in tracing order, in the tracing layer's units (y up).</summary>
     public static Vector2[] Entry(int index)
     {
-        if (index < 0 || index >= Texts.Length) throw new ArgumentOutOfRangeException(nameof(index), $"trace path {index} does not exist (0..{Texts.Length - 1})");
-        return Texts[index].Split(' ').Select(p =>
-        {
-            var xyz = p.Split(',');
-            return new Vector2(float.Parse(xyz[0], CultureInfo.InvariantCulture), float.Parse(xyz[1], CultureInfo.InvariantCulture));
-        }).ToArray();
+        var table = JsonHelper.drawLinePointsArr;
+        if (index < 0 || index >= table.Count) throw new ArgumentOutOfRangeException(nameof(index), $"trace path {index} does not exist (0..{table.Count - 1})");
+        return table[index].Select(p => new Vector2(p.X, p.Y)).ToArray();
     }
 
     /// <summary>The longest variant of a pattern: the one the picture draws, since it visits the most of the drawing.</summary>
     public static Vector2[] Longest(int flowerId) =>
         Enumerable.Range(3 * flowerId - 3, 3).Select(Entry).OrderByDescending(e => e.Length).First();
 
-    public static int Count => Texts.Length;
-
-    private static readonly string[] Texts =
-    {
-        "-180,0,0 0,130,0 180,0,0", // 0: pattern 1
-        "-180,0,0 0,130,0 180,0,0 0,-130,0", // 1: pattern 1
-        "0,0,0 -180,0,0 0,130,0 180,0,0 0,-130,0", // 2: pattern 1
-        "-80,-80,0 0,140,0 80,-80,0", // 3: pattern 2
-        "-140,-100,0 -50,140,0 40,-105,0 140,80,0", // 4: pattern 2
-        "-170,110,0 -75,-100,0 0,150,0 75,-100,0 170,110,0", // 5: pattern 2
-        "110,100,0 -110,0,0 110,-100,0", // 6: pattern 3
-        "110,100,0 -90,30,0 90,-40,0 -120,-120,0", // 7: pattern 3
-        "130,120,0 -130,60,0 100,0,0 -90,-60,0 50,-150,0", // 8: pattern 3
-        "-100,110,0 20,0,0 -60,-100,0", // 9: pattern 4
-        "-100,110,0 20,0,0 -60,-100,0 145,-80,0", // 10: pattern 4
-        "-100,110,0 20,0,0 -60,-100,0 145,-80,0 200,70,0", // 11: pattern 4
-        "-110,120,0 30,-100,0 110,120,0", // 12: pattern 5
-        "30,-111,0 -200,90,0 0,60,0 180,115,0", // 13: pattern 5
-        "-127,-83,0 -174,136,0 10,0,0 183,136,0 128,-83,0", // 14: pattern 5
-        "0,156,0 -143,-123,0 243,51,0", // 15: pattern 6
-        "0,156,0 -143,-123,0 243,51,0 -238,62,0", // 16: pattern 6
-        "0,156,0 -143,-123,0 243,51,0 -238,62,0 150,-123,0", // 17: pattern 6
-        "-200,100,0 0,0,0 200,100,0", // 18: pattern 7
-        "-200,100,0 -100,0,0 100,0,0 200,100,0", // 19: pattern 7
-        "-200,100,0 -215,-70,0 0,-110,0 215,-70,0 200,100,0", // 20: pattern 7
-        "-169,94,0 -143,-97,0 20,-159,0", // 21: pattern 8
-        "-169,94,0 -114,-127,0 0,134,0 20,-151,0", // 22: pattern 8
-        "-169,94,0 -94,-143,0 0,109,0 133,-125,0 181,84,0", // 23: pattern 8
-        "-125,50,0 0,0,0 125,50,0", // 24: pattern 9
-        "-125,50,0 125,-50,0 -125,-50,0 125,50,0", // 25: pattern 9
-        "-125,50,0 125,-50,0 0,-100,0 -125,-50,0 125,50,0", // 26: pattern 9
-        "-135,-90,0 115,100,0 0,-150,0", // 27: pattern 10
-        "-85,105,0 -135,-90,0 115,100,0 0,-150,0", // 28: pattern 10
-        "121,-93,0 -85,105,0 -135,-90,0 115,100,0 0,-150,0", // 29: pattern 10
-        "-67,-111,0 -211,29,0 0,145,0", // 30: pattern 11
-        "-63,-109,0 -222,20,0 -63,129,0 212,20,0", // 31: pattern 11
-        "-75,-100,0 -215,20,0 0,153,0 215,20,0 75,-100,0", // 32: pattern 11
-        "-230,0,0 0,145,0 230,0,0", // 33: pattern 12
-        "-230,0,0 0,145,0 230,0,0 0,-145,0", // 34: pattern 12
-        "-230,0,0 0,145,0 230,0,0 0,-145,0 0,0,0", // 35: pattern 12
-        "-185,-110,0 200,-110,0 -110,90,0", // 36: pattern 13
-        "-185,-110,0 200,-110,0 -110,90,0 120,70,0", // 37: pattern 13
-        "-185,-110,0 200,-110,0 -110,90,0 120,70,0 0,-177.5,0", // 38: pattern 13
-        "-190,-65,0 -6,141,0 193,-57,0", // 39: pattern 14
-        "-195,-54,0 -9,160,0 200,-45,0 -210,81,0", // 40: pattern 14
-        "-196,-50,0 -10,153,0 208,-50,0 -203,82,0 199,88,0", // 41: pattern 14
-        "-135,136,0 0,-30,0 20,150,0", // 42: pattern 15
-        "-138,137,0 -85,-8,0 87,-8,0 20,146,0", // 43: pattern 15
-        "-135,124,0 -183,-37,0 0,-37,0 173,-44,0 20,137,0", // 44: pattern 15
-        "-157,108,0 0,-33,0 157,108,0", // 45: pattern 16
-        "-157,108,0 -88,-57,0 88,-57,0 157,108,0", // 46: pattern 16
-        "-195,-20,0 -80,80,0 0,-120,0 80,80,0 195,-20,0", // 47: pattern 16
-        "-20,126,0 0,-10,0 60,-143,0", // 48: pattern 17
-        "-179,40,0 164,62,0 -20,132,0 58,-154,0", // 49: pattern 17
-        "-185,73,0 -20,-40,0 150.1,83,0 -20,123,0 65,-145,0", // 50: pattern 17
-        "-85,20,0 85,20,0 0,-173.2,0", // 51: pattern 18
-        "-150,110,0 150,110,0 0,45,0 0,-173.2,0", // 52: pattern 18
-        "-134,-90,0 134,-90,0 0,115,0 0,-20,0 0,-149,0", // 53: pattern 18
-        "-73,95,0 -73,-133,0 84,95,0", // 54: pattern 19
-        "-55,128,0 30,32,0 132,119,0 -33,-117,0", // 55: pattern 19
-        "-140,-115,0 -110,95,0 0,-20,0 110,95,0 140,-115,0", // 56: pattern 19
-        "0,140,0 -140,-110,0 220,70,0", // 57: pattern 20
-        "0,140,0 -140,-110,0 220,70,0 -220,70,0", // 58: pattern 20
-        "0,140,0 -140,-110,0 220,70,0 -220,70,0 140,-110,0", // 59: pattern 20
-        "-25,100,0 -65,-82,0 73,-82,0", // 60: pattern 21
-        "-29,101,0 -69,-82,0 125,-97,0 135,141,0", // 61: pattern 21
-        "-33,100,0 -73,-83,0 123,-95,0 144,140,0 -217,-43,0", // 62: pattern 21
-        "40,130,0 0,0,0 -110,-140,0", // 63: pattern 22
-        "40,130,0 0,0,0 -230,20,0 -110,-140,0", // 64: pattern 22
-        "40,130,0 0,0,0 -230,20,0 200,-70,0 -110,-140,0", // 65: pattern 22
-        "-48,115,0 102,42,0 -61,-50,0", // 66: pattern 23
-        "-30,106,0 -60,-108,0 33,0,0 93,-116,0", // 67: pattern 23
-        "-115,51,0 115,51,0 0,117,0 -31,-147,0 58,-89,0", // 68: pattern 23
-        "140,55,0 -140,0,0 140,-55,0", // 69: pattern 24
-        "140,55,0 -140,0,0 140,-67,0 -140,-132,0", // 70: pattern 24
-        "-140,130,0 140,50,0 -140,0,0 140,-70,0 -140,-133,0", // 71: pattern 24
-        "0.5,120,0 160,-60,0 -160,-60,0", // 72: pattern 25
-        "0,120,0 190,0,0 0,-120,0 -190,0,0", // 73: pattern 25
-        "-218,113,0 42,138,0 183,-40,0 -60,-101,0 -85,40,0", // 74: pattern 25
-        "0,150,0 -145,-115,0 220,45,0", // 75: pattern 26
-        "0,150,0 -145,-115,0 220,45,0 -220,45,0", // 76: pattern 26
-        "0,150,0 -145,-115,0 220,45,0 -220,45,0 145,-115,0", // 77: pattern 26
-        "0,0,0 75,-93,0 -75,-93,0 0,86,0", // 78: pattern 27
-        "75,-93,0 -75,-93,0 0,58,0 100,153,0", // 79: pattern 27
-        "-192,20,0 192,20,0 0,-89,0 0,78,0 98,152,0", // 80: pattern 27
-    };
+    public static int Count => JsonHelper.drawLinePointsArr.Count;
 }
