@@ -217,8 +217,11 @@ public static class CafeScene
         Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.23f, 0.2f, 0.006f), new Vector3(0, 0.16f, -0.113f)), Caramel);
         Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.24f, 0.008f, 0.01f), new Vector3(0, 0.262f, -0.112f)), Chrome);
         foreach (float x in new[] { 0.075f, -0.075f }) Gauge(body, new Vector3(x, 0.205f, -0.11f));
-        foreach (float x in new[] { 0.085f, 0.05f, -0.05f, -0.085f })
-            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.008f, 0.008f, 20, name: "button"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Espresso);
+        foreach (float x in new[] { 0.085f, 0.055f, -0.055f, -0.085f })
+        {
+            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.0085f, 0.004f, 24, name: "button ring"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Chrome);
+            Solid(body, "ButtonCap", Placed(MeshBuilder.Cylinder(0.006f, 0.006f, 24, name: "button cap"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.107f)), x > 0 ? Teal : Espresso);
+        }
         // Two cups warming on top, as every café machine has.
         foreach (var (x, glaze) in new[] { (0.07f, Milk), (-0.075f, Teal) })
         {

@@ -2,7 +2,7 @@ using static Crema.AssetBaker.Models.CupColors;
 
 namespace Crema.AssetBaker.Models;
 
-public enum CupPrint { Plain, Band, Stripes, Dots, Hearts, Drip, TwoTone }
+public enum CupPrint { Plain, Band, Stripes, Dots, Hearts, Drip, TwoTone, Rim }
 
 /// <summary>A cup's glaze (or glass tint, or paper), its print colour and pattern, and what it stands on.</summary>
 public sealed record CupLook(string Body, string Accent, CupPrint Print, string Inside, string Stand);
@@ -40,11 +40,11 @@ public static class CupLooks
     // Glasses: a faint tint of the drink the icon shows, and a print in the second colour.
     private static readonly CupLook[] Glasses =
     {
-        new(Coffee, Milk, CupPrint.Plain, "", ""),
+        new(Coffee, Caramel, CupPrint.Rim, "", ""),
         new(Caramel, Honey, CupPrint.Stripes, "", ""),
-        new(Chocolate, Cream, CupPrint.Plain, "", ""),
+        new(Chocolate, Cream, CupPrint.Rim, "", ""),
         new(Leaf, Milk, CupPrint.Band, "", ""),
-        new(Berry, Blush, CupPrint.Plain, "", ""),
+        new(Berry, Blush, CupPrint.Rim, "", ""),
         new(Honey, Caramel, CupPrint.Dots, "", ""),
         new(Espresso, Teal, CupPrint.Stripes, "", ""),
     };
@@ -63,9 +63,9 @@ public static class CupLooks
 
     private static readonly CupLook[] Tumblers =
     {
-        new(Milk, Coffee, CupPrint.Plain, "", Slate),
-        new(Honey, Caramel, CupPrint.Plain, "", Slate),
-        new(Sky, Teal, CupPrint.Plain, "", Slate),
+        new(Milk, Coffee, CupPrint.Rim, "", Slate),
+        new(Honey, Caramel, CupPrint.Rim, "", Wood),
+        new(Sky, Teal, CupPrint.Rim, "", Slate),
     };
 
     public static CupLook For(string family, int variant)

@@ -110,8 +110,8 @@ public static class CupModel
     {
         // Glass keeps a breath of its drink's colour; it is always a little see-through.
         CupMaterial.Glass => (
-            Material("glass", CupColors.WithAlpha(CupColors.Mix("#FFFFFF", look.Body, 0.18), 0.34), transparent: true),
-            Material("glass_inside", CupColors.WithAlpha(CupColors.Mix("#FFFFFF", look.Body, 0.12), 0.22), transparent: true)),
+            Material("glass", CupColors.WithAlpha(CupColors.Mix("#FFFFFF", look.Body, 0.3), 0.34), transparent: true),
+            Material("glass_inside", CupColors.WithAlpha(CupColors.Mix("#FFFFFF", look.Body, 0.2), 0.22), transparent: true)),
         CupMaterial.Paper => (Material("paper", look.Body), Material("paper_inside", look.Inside)),
         _ => (Material("glaze", look.Body), Material("glaze_inside", look.Inside)),
     };

@@ -37,6 +37,9 @@ public static class PrintMesh
             case CupPrint.Drip:
                 Band(mesh, shape, lo + h * 0.7f, shape.RimY - 0.0008f, waves: 7, waveDepth: h * 0.09f);
                 break;
+            case CupPrint.Rim:
+                Band(mesh, shape, hi - 0.0045f, hi);
+                break;
             case CupPrint.TwoTone:
                 Band(mesh, shape, shape.Wall[0].Y, lo + h * 0.42f);
                 Band(mesh, shape, lo + h * 0.45f, lo + h * 0.48f);
@@ -47,8 +50,8 @@ public static class PrintMesh
                         Dot(mesh, shape, MathF.Tau * (k + offset) / 14, lo + h * row, 0.0032f);
                 break;
             case CupPrint.Hearts:
-                for (int k = 0; k < 9; k++)
-                    Heart(mesh, shape, MathF.Tau * (k + 0.5f * (k % 2)) / 9, lo + h * (k % 2 == 0 ? 0.42f : 0.58f), 0.0075f);
+                for (int k = 0; k < 10; k++)
+                    Heart(mesh, shape, MathF.Tau * k / 10, lo + h * (k % 2 == 0 ? 0.36f : 0.6f), MathF.Min(0.013f, h * 0.16f));
                 break;
         }
         return mesh;
