@@ -7,7 +7,7 @@ namespace Crema.Game;
 /// The 3D café behind the brewing screen: the camera and the sun, the back wall with its shelf,
 /// the wooden counter, the espresso machine whose two spouts pour over the cup, the latte-art
 /// milk stream, the completion sparkles and the animator that ripples the drink. Metres, y up,
-/// z towards the player; the cup stands at the origin on a counter 0.118 m high.
+/// z towards the player; the cup stands by the origin on a counter 0.118 m high.
 /// </summary>
 public static class CafeScene
 {
@@ -29,6 +29,9 @@ public static class CafeScene
     public const float FlowMilkEndY = 0.203f;
 
     public const float FieldOfView = 40f;
+
+    /// <summary>One rise and fall of the drink's ripple while it pours, in seconds.</summary>
+    private const float WavePeriod = 0.9f;
 
     private static readonly Color Cream = Hex("#F5E6D3");
     private static readonly Color Coffee = Hex("#6F4E37");
@@ -232,13 +235,13 @@ public static class CafeScene
 
         // The arm that reaches over the cup and ends in the group head.
         var arm = new Node("Arm", root);
-        Solid(arm, "Neck", MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.12f), new Vector3(0, tip + 0.068f, -0.06f)), Milk);
-        Solid(arm, "Front", Translated(MeshBuilder.Cylinder(0.045f, 0.05f, 40, name: "arm front"), new Vector3(0, tip + 0.043f, 0)), Milk);
+        Solid(arm, "Neck", MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.12f), new Vector3(0, tip + 0.068f, -0.06f)), shell);
+        Solid(arm, "Front", Translated(MeshBuilder.Cylinder(0.045f, 0.05f, 40, name: "arm front"), new Vector3(0, tip + 0.043f, 0)), shell);
         Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(0.047f, 0.008f, 40, name: "collar"), new Vector3(0, tip + 0.04f, 0)), Chrome);
         Solid(arm, "GroupHead", Translated(MeshBuilder.Cylinder(0.04f, 0.012f, 40, name: "group head"), new Vector3(0, tip + 0.03f, 0)), Chrome);
 
         var coffee = new Node("MakerCoffee", root) { LocalPosition = new Vector3(0, tip, 0) };
-        Solid(coffee, "Basket", Translated(MeshBuilder.Revolve(new[] { new Vector2(0.008f, 0.006f), new Vector2(0.03f, 0.012f), new Vector2(0.036f, 0.02f), new Vector2(0.036f, 0.03f), new Vector2(0, 0.03f) }, 40, false, false, "basket"), Vector3.Zero), DarkChrome);
+        Solid(coffee, "Basket", MeshBuilder.Revolve(new[] { new Vector2(0.008f, 0.006f), new Vector2(0.03f, 0.012f), new Vector2(0.036f, 0.02f), new Vector2(0.036f, 0.03f), new Vector2(0, 0.03f) }, 40, false, false, "basket"), DarkChrome);
         Solid(coffee, "Spout", MeshBuilder.Cylinder(0.0075f, 0.01f, 20, name: "spout"), DarkChrome);
         // The handle points to the player's right and towards them, where a barista would hold it.
         var handle = new Node("Handle", coffee) { LocalPosition = new Vector3(0, 0.022f, 0), LocalEulerAngles = new Vector3(-8, -38, 0) };
@@ -279,7 +282,7 @@ public static class CafeScene
     /// <paramref name="restEnd"/> (weight 0) to <paramref name="fullEnd"/> (weight 100), every
     /// point in between following in proportion, so at weight w the end lies w % of the way.
     /// </summary>
-    internal static Mesh StreamMesh(string name, float rTop, float rEnd, float top, float restEnd, float fullEnd)
+    private static Mesh StreamMesh(string name, float rTop, float rEnd, float top, float restEnd, float fullEnd)
     {
         const int points = 8, segments = 16;
         var rest = new Vector2[points];
@@ -367,8 +370,6 @@ public static class CafeScene
             skin.SetBlendShapeWeight(0, 50f - 50f * MathF.Cos(MathF.Tau * t / WavePeriod));
         }, WavePeriod, loop: true);
     }
-
-    private const float WavePeriod = 0.9f;
 
     private static SkinnedMeshRenderer? CurrentLiquid() => G.inst.GameMgr?.m_cupe?.m_goKahve?.GetComponent<SkinnedMeshRenderer>();
 

@@ -261,6 +261,15 @@ public class CupAndMachineTests : IDisposable
 
         var body = cup.findBody();
         Assert.InRange(body.GetComponentsInChildren<MeshRenderer>().Count, 1, 10);
+
+        // Empty, the drink sinks under its own floor; poured, the foam only domes a little.
+        cup.onFillProgress(1);
+        var (floor, surface) = Heights(skin);
+        cup.onFillProgress(0);
+        Assert.True(Heights(skin).high < floor);
+        cup.onFillProgress(1);
+        skin.SetBlendShapeWeight(2, 90);
+        Assert.InRange(Heights(skin).high - surface, 0.0005f, 0.003f);
     }
 
     /// <summary>Lowest and highest point of a skinned mesh as it is deformed now, in world space.</summary>
