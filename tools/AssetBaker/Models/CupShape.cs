@@ -50,7 +50,6 @@ public sealed class CupShape
 
     public float RimY => Wall[^1].Y;
     public float RimR => Wall[^1].X;
-    public float InnerRimR => RimR - RimThickness;
     public float BaseY => Foot.Min(p => p.Y);
 
     /// <summary>The cavity's radius at the full level.</summary>

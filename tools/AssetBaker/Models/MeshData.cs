@@ -31,8 +31,6 @@ public sealed class MeshData
 
     public int Add(Vector3 position) => Add(position, Vector3.UnitY, Vector2.Zero);
 
-    public Vector3 Normal(int i) => m_normals[i];
-
     /// <summary>Starts a new material slot; later triangles go into it.</summary>
     public void BeginSubmesh() => m_submeshes.Add(new List<int>());
 
@@ -60,18 +58,6 @@ public sealed class MeshData
         if (deltas.Length != m_vertices.Count)
             throw new InvalidOperationException($"blend shape '{name}': {deltas.Length} offsets for {m_vertices.Count} vertices");
         m_shapes.Add((name, deltas, normalDeltas));
-    }
-
-    /// <summary>Appends another mesh's vertices and triangles into the current slot.</summary>
-    public void Append(MeshData other)
-    {
-        if (m_submeshes.Count == 0) BeginSubmesh();
-        int offset = m_vertices.Count;
-        m_vertices.AddRange(other.m_vertices);
-        m_normals.AddRange(other.m_normals);
-        m_uv.AddRange(other.m_uv);
-        foreach (var tris in other.m_submeshes)
-            foreach (var i in tris) m_submeshes[^1].Add(i + offset);
     }
 
     public JsonObject ToRaw()
