@@ -7,13 +7,11 @@ namespace Crema.Game;
 public static class GameScene
 {
     public const string SceneName = "Game";
-    public const string RootName = "GameCanvas";
 
     public static void Build(Scene scene)
     {
         // The brewing controller is made first so its new-order handler runs before the screens'.
         BuildManagers();
-        BuildBackdrop();
         BuildOrderCanvas();
         BuildHome();
     }
@@ -35,14 +33,6 @@ public static class GameScene
 
         new Node("Analytics").AddComponent<Analytics>();
         new Node("Adv").AddComponent<Adv>();
-    }
-
-    private static void BuildBackdrop()
-    {
-        var root = Widgets.Canvas(RootName, sortingOrder: -10);
-        Widgets.Image(root, "Background", Vector2.Zero, new Vector2(640, 1136), Palette.Cream);
-        Widgets.Image(root, "Counter", new Vector2(0, -468), new Vector2(640, 200), Palette.Coffee);
-        Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(640, 8), Palette.Espresso);
     }
 
     private static void BuildOrderCanvas() => OrderScreen.Build();

@@ -89,7 +89,7 @@ public class GameHarnessTests
     public void WaitUntilVisibleFollowsTheLoadIntoTheGame()
     {
         using var game = GameHarness.Start(seed: 3);
-        game.WaitUntilVisible("GameCanvas/Background");
+        game.WaitUntilVisible("OrderCanvas/OrderLayer");
         Assert.InRange(game.Time, LoadingScreen.FillSeconds, LoadingScreen.FillSeconds + 0.1);
         Assert.Null(game.Find("LoadingCanvas"));
         Assert.NotNull(game.Find("OrderCanvas/OrderLayer"));
@@ -99,8 +99,8 @@ public class GameHarnessTests
     public void WaitUntilVisibleGivesUpAfterThirtySeconds()
     {
         using var game = GameHarness.Start(seed: 3);
-        var e = Assert.Throws<ScriptRuntimeException>(() => game.WaitUntilVisible("GameCanvas/Nothing"));
-        Assert.Contains("WaitUntilVisible(\"GameCanvas/Nothing\")", e.Message);
+        var e = Assert.Throws<ScriptRuntimeException>(() => game.WaitUntilVisible("OrderCanvas/Nothing"));
+        Assert.Contains("WaitUntilVisible(\"OrderCanvas/Nothing\")", e.Message);
         Assert.Contains("30 s", e.Message);
         Assert.Equal(30, game.Time, 1);
     }

@@ -20,7 +20,7 @@ public class LoadingSceneTests
 
         game.Step(0.2);
         Assert.Null(game.Find("LoadingCanvas"));
-        Assert.NotNull(game.Find("GameCanvas/Background"));
+        Assert.NotNull(game.Find("OrderCanvas/OrderLayer"));
     }
 
     [Fact]
