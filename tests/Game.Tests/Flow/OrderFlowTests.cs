@@ -25,6 +25,17 @@ public class OrderFlowTests
             game.Hold(Press(k), mgr.getStuffIndex(k - 1).proportion / 10.0 + (k == 3 ? 0.1 : 0));
     }
 
+    /// <summary>Pours the recipe and picks the ordered pattern, traced in the right order.</summary>
+    private static GameMgr PouredWithTheRightPattern(GameHarness game)
+    {
+        PourTheRecipe(game);
+        game.Step(0.6);
+        var mgr = G.inst.GameMgr!;
+        mgr.onSelDragFlower(mgr.m_dataTargetFlower!.flowerID);
+        mgr.m_bDragFlowerResultPathRight = true;
+        return mgr;
+    }
+
     private static int Count(GameHarness game, string name) => game.Events.Count(e => e.Name == name);
 
     [Fact]
@@ -58,11 +69,7 @@ public class OrderFlowTests
     public void FinishingThePatternRunsTheWinSequenceOnItsTimes()
     {
         using var game = Served(seed: 6);
-        PourTheRecipe(game);
-        game.Step(0.6);
-        var mgr = G.inst.GameMgr!;
-        mgr.onSelDragFlower(mgr.m_dataTargetFlower!.flowerID);
-        mgr.m_bDragFlowerResultPathRight = true;
+        var mgr = PouredWithTheRightPattern(game);
 
         double t0 = game.Time;
         mgr.doCoffeeFlower();
@@ -88,11 +95,7 @@ public class OrderFlowTests
     public void TheCustomerComesBackWithTheVerdictWhenTheOrderIsComplete()
     {
         using var game = Served(seed: 7);
-        PourTheRecipe(game);
-        game.Step(0.6);
-        var mgr = G.inst.GameMgr!;
-        mgr.onSelDragFlower(mgr.m_dataTargetFlower!.flowerID);
-        mgr.m_bDragFlowerResultPathRight = true;
+        var mgr = PouredWithTheRightPattern(game);
         mgr.doCoffeeFlower();
         game.Step(4);
         mgr.onCloseResultLayer();
