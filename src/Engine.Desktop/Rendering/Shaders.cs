@@ -48,8 +48,8 @@ internal static class Shaders
             vec3 toLight = -normalize(lightDir);
             float diffuse = max(dot(n, toLight), 0.0);
             vec3 h = normalize(toLight + toEye);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * specular;
-            return albedo * (ambient + lightColor * diffuse) + lightColor * spec;
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * specular;
+            return albedo * (ambient + lightColor * diffuse) + lightColor * highlight;
         }
         """;
 

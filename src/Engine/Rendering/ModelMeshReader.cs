@@ -4,32 +4,32 @@ using System.Text.Json;
 namespace Crema.Engine;
 
 /// <summary>
-/// Builds a template node's mesh from its spec: exactly one of revolve, cylinder, box, disc,
+/// Builds a template node's mesh from its meshField: exactly one of revolve, cylinder, box, disc,
 /// plane, raw or parts, plus optional blend shapes ({name, profile} for a lathe, or
 /// {name, deltaVertices, deltaNormals} for any mesh).
 /// </summary>
 internal static class ModelMeshReader
 {
     private static readonly string[] Kinds = ["revolve", "cylinder", "box", "disc", "plane", "raw", "parts"];
-    private static readonly string[] SpecFields = [.. Kinds, "blendShapes"];
+    private static readonly string[] MeshFields = [.. Kinds, "blendShapes"];
     private static readonly string[] PartFields = [.. Kinds, "blendShapes", "name", "position", "rotation", "scale"];
 
-    public static Mesh Read(TemplateField spec, TemplateField? nodeShapes, string name)
+    public static Mesh Read(TemplateField meshField, TemplateField? nodeShapes, string name)
     {
-        var fields = spec.Object(SpecFields);
+        var fields = meshField.Object(MeshFields);
         if (nodeShapes is { } extra)
         {
             if (fields.ContainsKey("blendShapes")) throw extra.Error("blend shapes are given both here and in \"mesh\"; keep one list");
             fields["blendShapes"] = extra;
         }
-        return Build(spec, fields, name);
+        return Build(meshField, fields, name);
     }
 
-    private static Mesh Build(TemplateField spec, Dictionary<string, TemplateField> fields, string name)
+    private static Mesh Build(TemplateField meshField, Dictionary<string, TemplateField> fields, string name)
     {
         var kinds = Kinds.Where(fields.ContainsKey).ToList();
         if (kinds.Count != 1)
-            throw spec.Error(kinds.Count == 0
+            throw meshField.Error(kinds.Count == 0
                 ? $"a mesh needs one of {string.Join(", ", Kinds)}"
                 : $"a mesh takes one kind, found {string.Join(" and ", kinds)}");
         var kind = fields[kinds[0]];
