@@ -14,7 +14,8 @@ public sealed partial class HomeUI : Component
         Messenger.AddListener(Constant.TYPE_START_GAME, onStartGame);
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_ON_PLAYER_DATA, updateText);
-        m_logview = World.FindNode("Logview")?.GetComponent<Logview>();
+        // The message line starts hidden, so look it up by path, not among active nodes.
+        m_logview = Node.Find("Logview")?.GetComponent<Logview>();
     }
 
     private void onNewOrder() { }

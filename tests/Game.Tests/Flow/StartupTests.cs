@@ -86,4 +86,16 @@ public class StartupTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void PlayerMessagesReachTheFloatingLine()
+    {
+        using var game = GameHarness.Start(seed: 8);
+        game.WaitUntilVisible("OrderCanvas/OrderLayer");
+        G.inst.Logstr("Not enough coins!");
+        game.WaitUntilVisible("HomeCanvas/HomeUI/Logview");
+        Assert.Equal("Not enough coins!", game.Find("HomeCanvas/HomeUI/Logview/Text")!.GetComponent<Text>()!.Value);
+        game.Step(2.1);
+        Assert.False(game.Find("HomeCanvas/HomeUI/Logview")!.ActiveSelf);
+    }
 }
