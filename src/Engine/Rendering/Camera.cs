@@ -113,8 +113,6 @@ public sealed class Camera : Component
         return cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
     }
 
-    internal override bool HasUpdate => false;
-
     private Vector3 ViewDirection(Vector2 screenPoint, Vector2 screenSize)
     {
         CheckScreen(screenSize);

@@ -17,6 +17,4 @@ public sealed class Light : Component
 
     /// <summary>Where the light shines: the node's forward (+z) turned by its world rotation.</summary>
     public Vector3 Direction => Vector3.Normalize(Node.Forward);
-
-    internal override bool HasUpdate => false;
 }

@@ -69,8 +69,6 @@ public abstract class Renderer : Component
     /// <summary>On, on an active node and with a mesh to draw.</summary>
     public bool IsVisible => IsActiveAndEnabled && DrawnMesh is not null;
 
-    internal override bool HasUpdate => false;
-
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         // Copies share the materials, as prefab copies do, but never the array itself.

@@ -33,11 +33,12 @@ public static class CafeScene
     /// <summary>One rise and fall of the drink's ripple while it pours, in seconds.</summary>
     private const float WavePeriod = 0.9f;
 
-    private static readonly Color Cream = Hex("#F5E6D3");
-    private static readonly Color Coffee = Hex("#6F4E37");
-    private static readonly Color Espresso = Hex("#3B2A20");
-    private static readonly Color Caramel = Hex("#C68E5B");
-    private static readonly Color Milk = Hex("#FFF8F0");
+    // The café's shared colours, plus the few the room alone needs.
+    private static readonly Color Cream = Palette.Cream;
+    private static readonly Color Coffee = Palette.Coffee;
+    private static readonly Color Espresso = Palette.Espresso;
+    private static readonly Color Caramel = Palette.Caramel;
+    private static readonly Color Milk = Palette.MilkWhite;
     private static readonly Color Chrome = Hex("#D8D2CC");
     private static readonly Color DarkChrome = Hex("#6B625B");
     private static readonly Color Leaf = Hex("#7FA86A");
