@@ -11,5 +11,9 @@ public sealed class TutorialHelper : Singleton<TutorialHelper>
     public void handlePressBtn(int index) { }
     public void handlePressEnd(int index) { }
     public void stepUpdate() { }
+    public void handleEnterStepSelFlower(float posx) { }
+    public void stepSelFlowerComplete() { }
+    public void handleEnterStepDragFlower() { }
     public void handleDragFlower() { }
+    public void stepDragFlowerCompelte() { }
 }

@@ -41,18 +41,6 @@ public static class GameScene
     {
         // Both sit under the order canvas while the customer is at the counter (it rises to 2), above it after OK (0).
         BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 1));
-
-        var canvas = Widgets.Canvas("HomeCanvas", sortingOrder: 1);
-        var home = Widgets.Place(canvas, "HomeUI", Vector2.Zero, new Vector2(640, 1136));
-
-        // The floating message line sits above the counter and rises as it fades.
-        var log = Widgets.Place(home, "Logview", new Vector2(0, 120), new Vector2(520, 64));
-        Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Palette.Espresso.WithAlpha(0.85f), Shapes.Pill);
-        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 28, Palette.MilkWhite, bold: true);
-        log.AddComponent<CanvasGroup>();
-        log.AddComponent<Logview>();
-        log.SetActive(false);
-
-        home.AddComponent<HomeUI>();
+        HomeScreen.Build();
     }
 }
