@@ -31,7 +31,7 @@ public static class BrewScreen
         BuildStars(root);
         var press = BuildPourButtons(root);
         var layer = BuildPatternChoice(root);
-        BuildSelFlowerMask(root);
+        TutorialScreen.BuildSelFlowerMask(root, ButtonsY);
         var restart = BuildRestart(root);
 
         var ui = root.AddComponent<GameUI>();
@@ -179,15 +179,6 @@ public static class BrewScreen
         // Hidden until the latte-art step; the layer wakes when it is first shown.
         layerNode.SetActive(false);
         return layerNode.AddComponent<DragFlowerLayer>();
-    }
-
-    // The pattern-choice guidance the tutorial looks up: a veil with a hand over the ordered pattern.
-    private static void BuildSelFlowerMask(Node root)
-    {
-        var mask = Widgets.Place(root, "tutorialMaskSelFlower", Vector2.Zero, Screen);
-        var hand = Widgets.Image(mask, "hand", new Vector2(0, ButtonsY - 40), new Vector2(64, 64), Palette.MilkWhite.WithAlpha(0.9f), Shapes.Disc);
-        Widgets.Image(hand.Node, "dot", Vector2.Zero, new Vector2(30, 30), Palette.Caramel, Shapes.Disc);
-        mask.SetActive(false);
     }
 
     // ---- restart: a small round button in the top-left corner ----
