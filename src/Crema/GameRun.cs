@@ -1,3 +1,4 @@
+using Crema.Autoplay;
 using Crema.Cli;
 using Crema.Hosts;
 using Crema.Output;
@@ -46,7 +47,7 @@ internal static class GameRun
             stderr.WriteLine($"crema: broken game data: {e.Message}");
             return 2;
         }
-        catch (Exception e) when (e is ScriptRuntimeException or SessionException or HostException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ScriptRuntimeException or Autoplay.AutoplayException or SessionException or HostException or IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"crema: {e.Message}");
             return 1;
@@ -76,13 +77,16 @@ internal static class GameRun
 
         var player = new ScriptPlayer(host);
         player.Enqueue(script);
-        bool hasScript = options.ScriptFile != null;
+        var autoplay = options.Autoplay is int orders
+            ? new AutoPlayer(host, orders, options.AutoplaySkill, options.Seed, stdout)
+            : null;
+        bool hasScript = options.ScriptFile != null || autoplay != null;
         // With neither a script nor a time limit the game runs until the window closes (or forever, headless).
         bool endless = !hasScript && options.Seconds == null;
 
         while (host.IsOpen && !stop.IsCancellationRequested)
         {
-            bool scriptBusy = player.Tick();
+            bool scriptBusy = player.Tick() | (autoplay?.Tick() ?? false);
             bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;
             if (!endless && !scriptBusy && !timeLeft) break;
             host.RunFrame();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Crema.Autoplay;
 using Crema.Game;
 
 namespace Crema.Cli;
@@ -10,7 +11,7 @@ internal static class CommandLine
         ["--headless", "--events", "--frame-stats", "--help", "-h", "--debug-unlock-all", "--debug-fast-pour"];
 
     private static readonly string[] Valued =
-        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window"];
+        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window", "--autoplay", "--autoplay-skill"];
 
     /// <param name="env">Reads an environment variable (tests pass their own).</param>
     public static CremaOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
@@ -57,6 +58,23 @@ internal static class CommandLine
         if (headless && window != null)
             throw new UsageException("--window needs a window; it cannot be used with --headless");
 
+        int? autoplay = values.TryGetValue("--autoplay", out var ap) ? ParseOrders(ap) : null;
+        var skill = AutoplaySkill.Good;
+        if (values.TryGetValue("--autoplay-skill", out var sk))
+        {
+            if (autoplay == null) throw new UsageException("--autoplay-skill needs --autoplay N");
+            skill = sk switch
+            {
+                "perfect" => AutoplaySkill.Perfect,
+                "good" => AutoplaySkill.Good,
+                "sloppy" => AutoplaySkill.Sloppy,
+                _ => throw new UsageException($"--autoplay-skill wants perfect, good or sloppy, got '{sk}'"),
+            };
+        }
+        // Both drive the pointer; two hands on one mouse make neither's moves mean anything.
+        if (autoplay != null && values.ContainsKey("--script"))
+            throw new UsageException("--autoplay and --script both play the game; give one of them");
+
         if (values.TryGetValue("--assets", out var a) && !Directory.Exists(FullPath("--assets", a)))
             throw new UsageException($"--assets: no folder at '{a}'");
 
@@ -74,6 +92,8 @@ internal static class CommandLine
             ScreenshotFile = values.TryGetValue("--screenshot", out var p) ? FullPath("--screenshot", p) : null,
             Window = window,
             FrameStats = flags.Contains("--frame-stats"),
+            Autoplay = autoplay,
+            AutoplaySkill = skill,
             Help = flags.Contains("--help"),
             Game = new GameOptions
             {
@@ -100,6 +120,13 @@ internal static class CommandLine
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new UsageException($"--seconds wants a number of seconds, 0 or more, got '{text}'");
+        return v;
+    }
+
+    private static int ParseOrders(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 1)
+            throw new UsageException($"--autoplay wants a number of orders, 1 or more, got '{text}'");
         return v;
     }
 

@@ -1,3 +1,4 @@
+using Crema.Autoplay;
 using Crema.Game;
 
 namespace Crema.Cli;
@@ -20,6 +21,9 @@ internal sealed class CremaOptions
     public WindowSize? Window { get; init; }
     public bool FrameStats { get; init; }
     public bool Help { get; init; }
+    /// <summary>Orders the built-in player serves before the run ends; null when a person plays.</summary>
+    public int? Autoplay { get; init; }
+    public AutoplaySkill AutoplaySkill { get; init; } = AutoplaySkill.Good;
     /// <summary>Switches handed on to the game itself.</summary>
     public GameOptions Game { get; init; } = new();
 }

@@ -24,6 +24,9 @@ internal static class Usage
           --screenshot FILE     (window only) PNG of the last frame at exit
           --window WxH          window size in pixels, e.g. 540x960
           --frame-stats         at exit, print frame-time and allocation figures
+          --autoplay N          the built-in player serves N whole orders, then exits;
+                                one line per order on stdout
+          --autoplay-skill S    perfect, good (the default) or sloppy
           --debug-unlock-all    everything counts as unlocked
           --debug-fast-pour     pouring fills at once
           --help                this text
