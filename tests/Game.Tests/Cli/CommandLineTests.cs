@@ -1,3 +1,4 @@
+using Crema.Autoplay;
 using Crema.Cli;
 
 namespace Crema.Game.Tests.Cli;
@@ -47,6 +48,19 @@ public class CommandLineTests
         finally { Directory.Delete(dir); }
     }
 
+    [Theory]
+    [InlineData("perfect", "Perfect")]
+    [InlineData("good", "Good")]
+    [InlineData("sloppy", "Sloppy")]
+    public void AutoplayReadsOrdersAndSkill(string skill, string expected)
+    {
+        var o = Parse("--headless", "--autoplay", "25", "--autoplay-skill", skill);
+        Assert.Equal(25, o.Autoplay);
+        Assert.Equal(expected, o.AutoplaySkill.ToString());
+        Assert.Equal(AutoplaySkill.Good, Parse("--autoplay", "1").AutoplaySkill);
+        Assert.Null(Parse().Autoplay);
+    }
+
     [Fact]
     public void WindowOnlyFlagsAreReadWithoutHeadless()
     {
@@ -87,6 +101,12 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--headless --window 540x960", "--window")]
     [InlineData("--events --events", "--events")]
+    [InlineData("--autoplay 0", "--autoplay")]
+    [InlineData("--autoplay -3", "--autoplay")]
+    [InlineData("--autoplay many", "--autoplay")]
+    [InlineData("--autoplay-skill good", "--autoplay-skill")]
+    [InlineData("--autoplay 3 --autoplay-skill expert", "--autoplay-skill")]
+    [InlineData("--autoplay 3 --script play.txt", "--script")]
     public void BadLinesNameTheFlag(string line, string named)
     {
         var e = Assert.Throws<UsageException>(() => Parse(line.Split(' ')));
