@@ -23,6 +23,9 @@ public sealed class GameHarness : IDisposable
     private readonly StringWriter m_errors = new();
     private readonly List<SeenEvent> m_events = new();
     private readonly string? m_tempSaveDir;
+    private readonly int m_seed;
+    private readonly List<string> m_messages = new();
+    private double m_lastMessageAt = double.NegativeInfinity;
 
     private GameHarness(int seed, string? saveDir, string? assets, GameOptions? options)
     {
@@ -45,6 +48,7 @@ public sealed class GameHarness : IDisposable
             throw;
         }
         SaveDir = saveDir;
+        m_seed = seed;
         m_player = new ScriptPlayer(m_host);
         m_host.Session.Messenger.Broadcasting += name => m_events.Add(new SeenEvent(Time, name));
     }
@@ -87,6 +91,35 @@ public sealed class GameHarness : IDisposable
     public GameHarness Drag(string path, params Vector2[] points) => Play(new DragCommand(path, points), $"Drag(\"{path}\")");
 
     public GameHarness Key(KeyCode key, bool down) => Play(new KeyCommand(key, down), $"Key({key}, {(down ? "down" : "up")})");
+
+    /// <summary>
+    /// Lets the built-in player serve whole orders; returns its lines. Every message the floating
+    /// log line shows meanwhile is kept in <see cref="Messages"/>.
+    /// </summary>
+    public IReadOnlyList<string> Autoplay(int orders, string skill = "good")
+    {
+        var lines = new StringWriter();
+        var player = new Autoplay.AutoPlayer(m_host, orders, Enum.Parse<Autoplay.AutoplaySkill>(skill, ignoreCase: true), m_seed, lines);
+        while (player.Tick())
+        {
+            m_host.RunFrame();
+            NoteMessage();
+        }
+        return lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    /// <summary>Every distinct message the floating log line has shown while the built-in player ran.</summary>
+    public IReadOnlyList<string> Messages => m_messages;
+
+    private void NoteMessage()
+    {
+        var line = Find("HomeCanvas/HomeUI/Logview/Text");
+        if (line == null || !line.ActiveInHierarchy) return;
+        var words = line.GetComponent<Text>()?.Value;
+        if (!string.IsNullOrEmpty(words) && (m_messages.Count == 0 || m_messages[^1] != words || m_lastMessageAt < Time - 2.5))
+            m_messages.Add(words);
+        m_lastMessageAt = Time;
+    }
 
     /// <summary>The node at a scene path from a root, inactive ones included; null when there is none.</summary>
     public Node? Find(string path) => World.FindPath(path);
