@@ -24,6 +24,7 @@ public sealed class MysteryBox : Component
     private Node m_tsfRays = null!;
     private Node m_tsfPrize = null!;
     private Text m_txtPrize = null!;
+    private Text m_txtSubtitle = null!;
     // Set once the layer is closed, so a late video reward cannot close it (and pay) a second time.
     private bool m_bClosed;
     // The box's own grant is still flying; a video reward granted before it lands must not take its share.
@@ -41,6 +42,7 @@ public sealed class MysteryBox : Component
         m_tsfRays = child(P.Rays);
         m_tsfPrize = child(P.Prize);
         m_txtPrize = child(P.PrizeText).GetComponent<Text>() ?? throw missing(P.PrizeText, "text");
+        m_txtSubtitle = child(P.Subtitle).GetComponent<Text>() ?? throw missing(P.Subtitle, "text");
 
         m_btnNoThanks.OnClick.AddListener(clickNoThanks);
         child(P.NextButton).GetComponent<Button>()!.OnClick.AddListener(clickNext);
@@ -94,6 +96,7 @@ public sealed class MysteryBox : Component
         m_btnNoThanks.Node.SetActive(full);
         m_frameAnimBox.Node.SetActive(full);
         m_tsfPrize.SetActive(false);
+        m_txtSubtitle.Value = full ? MysteryBoxScreen.OpenWords : MysteryBoxScreen.FillingWords;
         if (!full) return;
 
         m_txtPrize.Value = "+" + m_iInitPrizeDiamondNum;

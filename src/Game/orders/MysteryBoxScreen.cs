@@ -18,7 +18,7 @@ public static class MysteryBoxScreen
         public const string Next = "ShadowNext", NextButton = "ShadowNext/BtnNext";
         public const string Double = "ShadowDouble", DoubleButton = "ShadowDouble/BtnDouble";
         public const string Progress = "bg1/TextProgress", Box = "bg1/ImgBox", BoxBg = "bg1/ImgBoxBg", FrameAnim = "bg1/ImageFrameAnim";
-        public const string Panel = "bg1", Title = "bg1/Title";
+        public const string Panel = "bg1", Title = "bg1/Title", Subtitle = "bg1/Subtitle";
         public const string Rays = FrameAnim + "/Rays", Frame = FrameAnim + "/Frame";
         public const string Prize = FrameAnim + "/Prize", PrizeText = Prize + "/Text";
     }
@@ -28,7 +28,7 @@ public static class MysteryBoxScreen
         public static readonly Vector2 PanelAt = new(0, 70), PanelSize = new(520, 720);
         public const float TitleY = 300, SubtitleY = 248;
         /// <summary>Where the box stands in the card, and the size its 256-pixel pictures are drawn at.</summary>
-        public const float BoxY = 40, BoxPictureSize = 340;
+        public const float BoxY = 62, BoxPictureSize = 400;
         public const float ProgressY = -160;
         public const float ButtonY = -200, NoThanksY = -362;
         public static readonly Vector2 ButtonSize = new(340, 112), NoThanksSize = new(250, 80);
@@ -37,6 +37,9 @@ public static class MysteryBoxScreen
         public const int FlyingDiamonds = 15;
         public const int Frames = 10;
     }
+
+    /// <summary>The line under the title, for a filling box and for an open one.</summary>
+    public const string FillingWords = "It opens every fifth order", OpenWords = "It is open: diamonds inside!";
 
     public static string FramePicture(int i) => $"ui/box_frame_{i + 1:00}";
 
@@ -47,7 +50,7 @@ public static class MysteryBoxScreen
 
         var bg1 = ResultScreen.Panel(node, Paths.Panel, Layout.PanelAt, Layout.PanelSize);
         Widgets.Label(bg1, "Title", "Mystery Box", new Vector2(0, Layout.TitleY), new Vector2(460, 64), 48, Palette.Espresso, bold: true);
-        Widgets.Label(bg1, "Subtitle", "It opens every fifth order", new Vector2(0, Layout.SubtitleY), new Vector2(460, 40), 26, Palette.Coffee);
+        Widgets.Label(bg1, "Subtitle", FillingWords, new Vector2(0, Layout.SubtitleY), new Vector2(460, 40), 26, Palette.Coffee);
 
         var boxAt = new Vector2(0, Layout.BoxY);
         var boxSize = new Vector2(Layout.BoxPictureSize);
