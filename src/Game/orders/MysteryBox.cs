@@ -1,8 +1,180 @@
 using Crema.Engine;
+using L = Crema.Game.MysteryBoxScreen.Layout;
+using P = Crema.Game.MysteryBoxScreen.Paths;
 
 namespace Crema.Game;
 
-/// <summary>The box at the end of every order; every fifth level it opens and pays diamonds.</summary>
+/// <summary>
+/// The box at the end of every order. It gains a fifth each order; every fifth level it is full,
+/// bursts open and pays diamonds by itself, and a video pays the same diamonds once more.
+/// </summary>
 public sealed class MysteryBox : Component
 {
+    public Button m_btnNoThanks = null!;
+    public Node m_tsfBtnNext = null!;
+    public Node m_tsfBtnDouble = null!;
+    public Text m_textProgress = null!;
+    public Image m_imgBox = null!;
+    public Image m_imgBoxBg = null!;
+    public SpriteFrameAnimation m_frameAnimBox = null!;
+    public int m_iProgress;
+    public int m_iPrizeDiamondNum;
+    public int m_iInitPrizeDiamondNum;
+
+    private Node m_tsfRays = null!;
+    private Node m_tsfPrize = null!;
+    private Text m_txtPrize = null!;
+    private Text m_txtSubtitle = null!;
+    // Set once the layer is closed, so a late video reward cannot close it (and pay) a second time.
+    private bool m_bClosed;
+    // The box's own grant is still flying; a video reward granted before it lands must not take its share.
+    private bool m_bFirstGrantFlying;
+
+    protected override void Awake()
+    {
+        m_btnNoThanks = child(P.NoThanks).GetComponent<Button>() ?? throw missing(P.NoThanks, "button");
+        m_tsfBtnNext = child(P.Next);
+        m_tsfBtnDouble = child(P.Double);
+        m_textProgress = child(P.Progress).GetComponent<Text>() ?? throw missing(P.Progress, "text");
+        m_imgBox = child(P.Box).GetComponent<Image>() ?? throw missing(P.Box, "image");
+        m_imgBoxBg = child(P.BoxBg).GetComponent<Image>() ?? throw missing(P.BoxBg, "image");
+        m_frameAnimBox = child(P.FrameAnim).GetComponent<SpriteFrameAnimation>() ?? throw missing(P.FrameAnim, "frame animation");
+        m_tsfRays = child(P.Rays);
+        m_tsfPrize = child(P.Prize);
+        m_txtPrize = child(P.PrizeText).GetComponent<Text>() ?? throw missing(P.PrizeText, "text");
+        m_txtSubtitle = child(P.Subtitle).GetComponent<Text>() ?? throw missing(P.Subtitle, "text");
+
+        m_btnNoThanks.OnClick.AddListener(clickNoThanks);
+        child(P.NextButton).GetComponent<Button>()!.OnClick.AddListener(clickNext);
+        child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
+    }
+
+    // Shown by the home screen.
+    protected override void OnEnable() => init();
+
+    // The light behind an opening box turns slowly while the layer is up.
+    protected override void Update()
+    {
+        if (m_frameAnimBox.Node.ActiveSelf)
+            m_tsfRays.LocalEulerAngles = m_tsfRays.LocalEulerAngles with { Z = m_tsfRays.LocalEulerAngles.Z - L.RaysTurn * Time.DeltaTime };
+    }
+
+    public void init()
+    {
+        initData();
+        initDisplay();
+    }
+
+    public void initData()
+    {
+        m_bClosed = false;
+        m_bFirstGrantFlying = false;
+        m_iPrizeDiamondNum = 0;
+        int p = G.inst.data.level % 5;
+        if (p == 0)
+        {
+            p = 5;
+            m_iPrizeDiamondNum = Rng.Range(40, 80);
+        }
+        m_iProgress = p * 20;
+        m_iInitPrizeDiamondNum = m_iPrizeDiamondNum;
+    }
+
+    public void initDisplay()
+    {
+        m_textProgress.Value = m_iProgress + "%";
+        m_imgBox.Kill();
+        m_imgBox.FillAmount = (m_iProgress - 20) / 100f;
+        m_imgBox.FillTo(m_iProgress / 100f, L.FillTime);
+
+        bool full = m_iProgress >= 100;
+        m_tsfBtnNext.SetActive(!full);
+        m_textProgress.Node.SetActive(!full);
+        m_imgBox.Node.SetActive(!full);
+        m_imgBoxBg.Node.SetActive(!full);
+        m_tsfBtnDouble.SetActive(full);
+        m_btnNoThanks.Node.SetActive(full);
+        m_frameAnimBox.Node.SetActive(full);
+        m_tsfPrize.SetActive(false);
+        m_txtSubtitle.Value = full ? MysteryBoxScreen.OpenWords : MysteryBoxScreen.FillingWords;
+        if (!full) return;
+
+        m_txtPrize.Value = "+" + m_iInitPrizeDiamondNum;
+        m_bFirstGrantFlying = true;
+        m_frameAnimBox.play(L.FrameDt, () =>
+        {
+            showPrize();
+            G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
+            {
+                G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
+                m_bFirstGrantFlying = false;
+                doAddDiamond();
+            });
+        });
+        // No thanks waits a moment, so the double offer is seen first.
+        StartCoroutine(MyUtils.ObjActiveDelay(m_btnNoThanks.Node, L.NoThanksDelay));
+    }
+
+    /// <summary>The prize pops up under the open box.</summary>
+    private void showPrize()
+    {
+        m_tsfPrize.SetActive(true);
+        m_tsfPrize.Kill();
+        m_tsfPrize.SetScale(0.3f);
+        m_tsfPrize.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    public void clickNext() => closeSelfLayer();
+
+    public void clickNoThanks() => closeSelfLayer();
+
+    public void clickDouble()
+    {
+        if (m_bClosed) return;
+        var adv = Adv.inst;
+        if (adv == null) onPlayVideoRet(false);
+        else adv.showVideoAd(onPlayVideoRet);
+    }
+
+    public void onPlayVideoRet(bool ret)
+    {
+        if (!ret)
+        {
+            G.inst.Logstr("No ads available!");
+            return;
+        }
+        if (m_bClosed) return;
+        G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
+        {
+            G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
+            if (m_bFirstGrantFlying)
+            {
+                G.inst.data.diamond += m_iInitPrizeDiamondNum;
+                return;
+            }
+            m_iPrizeDiamondNum = m_iInitPrizeDiamondNum;
+            doAddDiamond();
+        });
+        closeSelfLayer();
+        Analytics.inst?.DoublePrizeBox();
+    }
+
+    public void doAddDiamond()
+    {
+        G.inst.data.diamond += m_iPrizeDiamondNum;
+        m_iPrizeDiamondNum = 0;
+    }
+
+    public void closeSelfLayer()
+    {
+        if (m_bClosed) return;
+        m_bClosed = true;
+        Node.SetActive(false);
+        G.inst.GameMgr?.onCloseBoxLayer();
+    }
+
+    private Node child(string path) =>
+        Node.Find(path) ?? throw new InvalidOperationException($"the mystery box \"{Node.Path}\" has no child \"{path}\"");
+
+    private InvalidOperationException missing(string path, string what) => new($"\"{Node.Path}/{path}\" has no {what}");
 }

@@ -1,8 +1,141 @@
 using Crema.Engine;
+using P = Crema.Game.ResultScreen.Paths;
 
 namespace Crema.Game;
 
-/// <summary>Pays the order: match, coins, Sell or a doubled pay after a video.</summary>
+/// <summary>
+/// Pays the order: the match as a number and a bar, Sell for the pay or the double button for
+/// twice the pay after a video. The pay is drawn afresh every time the layer opens.
+/// </summary>
 public sealed class ResultLayer : Component
 {
+    /// <summary>How far the pay may swing either way around the base.</summary>
+    public const float PaySwing = 0.2f;
+    /// <summary>How many coins fly into the counter when the pay is collected.</summary>
+    public const int FlyingCoins = 10;
+
+    public int m_iAddCoin;
+    public float m_fFillMatchPercent;
+
+    private Text m_txtMatch = null!;
+    private Image m_imgBar = null!;
+    private Node m_objBtnSell = null!;
+    private Text m_txtSell = null!;
+    private Text m_txtDouble = null!;
+    private readonly Image[] m_arrStarOn = new Image[3];
+    // Set once the pay is collected, so a late video reward cannot pay and complete the order again.
+    private bool m_bCollected;
+
+    protected override void Awake()
+    {
+        m_txtMatch = text(P.Match);
+        m_imgBar = image(P.Bar);
+        m_objBtnSell = child(P.Sell);
+        m_txtSell = text(P.SellText);
+        m_txtDouble = text(P.DoubleText);
+        for (int k = 1; k <= 3; k++) m_arrStarOn[k - 1] = image(P.StarOn(k));
+        m_objBtnSell.GetComponent<Button>()!.OnClick.AddListener(clickSell);
+        child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
+    }
+
+    // Shown by the home screen.
+    protected override void OnEnable() => init();
+
+    public void init()
+    {
+        initData();
+        initDisplay();
+    }
+
+    public void initData()
+    {
+        m_bCollected = false;
+        m_fFillMatchPercent = G.inst.GameMgr!.getFillResultMatch();
+        m_iAddCoin = payFor(m_fFillMatchPercent, Rng.Range(-PaySwing, PaySwing));
+    }
+
+    /// <summary>The match times the base pay swung by r, rounded down, in single precision.</summary>
+    public static int payFor(float match, float r) => (int)MathF.Floor(match * ((r + 1f) * Constant.resultBaseCoin));
+
+    public void initDisplay()
+    {
+        float m = m_fFillMatchPercent;
+        m_txtMatch.Value = "Match " + (int)MathF.Floor(m * 100) + "%";
+        m_imgBar.FillAmount = m;
+        m_txtSell.Value = m_iAddCoin + "  Sell";
+        m_txtDouble.Value = (m_iAddCoin * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        int stars = G.inst.GameMgr!.getStarNum();
+        for (int k = 0; k < 3; k++) m_arrStarOn[k].Node.SetActive(k < stars);
+
+        // Sell waits a moment, so the double offer is seen first.
+        StartCoroutine(MyUtils.ObjActiveDelay(m_objBtnSell, ResultScreen.Layout.SellDelay));
+    }
+
+    public void clickSell()
+    {
+        if (m_bCollected) return;
+        G.inst.AudioMgr?.Play(AudioMgr.name_openbox);
+        closeSelfLayer();
+        G.inst.HomeUI!.showCoinAnim(FlyingCoins, () => G.inst.GameMgr?.onCloseResultLayer());
+    }
+
+    public void clickDouble()
+    {
+        if (m_bCollected) return;
+        var adv = Adv.inst;
+        if (adv == null)
+        {
+            onVideoRet(false);
+            return;
+        }
+        adv.showVideoAd(onVideoRet);
+    }
+
+    /// <summary>What the video hands back: true when its reward was earned.</summary>
+    public void onVideoRet(bool ret)
+    {
+        if (!ret)
+        {
+            G.inst.Logstr("No ads available!");
+            return;
+        }
+        if (m_bCollected) return;
+        m_iAddCoin <<= 1;
+        clickSell();
+        Analytics.inst?.DoublePrizeBox();
+    }
+
+    /// <summary>Doubles the pay and collects it without a video.</summary>
+    public void doDouble()
+    {
+        if (m_bCollected) return;
+        m_iAddCoin <<= 1;
+        clickSell();
+    }
+
+    public void closeSelfLayer()
+    {
+        m_bCollected = true;
+        addCoin();
+        addStarNum();
+        Node.SetActive(false);
+    }
+
+    public void addCoin()
+    {
+        G.inst.data.coin += m_iAddCoin;
+        G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
+    }
+
+    public void addStarNum() => G.inst.data.starNum += G.inst.GameMgr!.getStarNum();
+
+    private Node child(string path) =>
+        Node.Find(path) ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no child \"{path}\"");
+
+    private Image image(string path) =>
+        child(path).GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no image");
+
+    private Text text(string path) =>
+        child(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no text");
 }

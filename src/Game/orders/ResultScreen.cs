@@ -3,7 +3,10 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-/// <summary>The pay screen of an order.</summary>
+/// <summary>
+/// The pay screen of an order: a café card over a soft dim, with the match as a number and a bar,
+/// the order's stars, the doubled pay for a video and, a moment later, Sell.
+/// </summary>
 public static class ResultScreen
 {
     public const string NodeName = "ResultLayer";
@@ -13,12 +16,114 @@ public static class ResultScreen
         public const string Match = "TextMatch", Bar = "barbg/barMask/bar";
         public const string Sell = "BtnSell", SellText = "BtnSell/Coin/Text";
         public const string Double = "ShadowDouble", DoubleButton = "ShadowDouble/BtnDouble", DoubleText = "ShadowDouble/BtnDouble/Coin/Text";
+        public const string Dim = "Dim", Panel = "Panel", Title = "Panel/Title";
+        public const string BarBg = "barbg", BarMask = "barbg/barMask";
+        public const string VideoMark = "ShadowDouble/BtnDouble/Video";
+
+        /// <summary>The order's stars, 1 to 3, each a grey star with a gold one on top.</summary>
+        public static string Star(int k) => "Panel/Stars/Star" + k;
+        public static string StarOn(int k) => Star(k) + "/On";
+    }
+
+    public static class Layout
+    {
+        public static readonly Vector2 PanelAt = new(0, 40), PanelSize = new(520, 660);
+        public const float TitleY = 290, StarsY = 190, MatchY = 90, BarY = 30;
+        public static readonly Vector2 BarSize = new(420, 48), BarFillSize = new(400, 28);
+        public const float DoubleY = -100, SellY = -225;
+        public static readonly Vector2 DoubleSize = new(360, 116), SellSize = new(320, 100);
+        public const float SellDelay = 2f;
     }
 
     public static ResultLayer Build(Node parent)
     {
         var node = Widgets.Place(parent, NodeName, Vector2.Zero, new Vector2(640, 1136));
+        Dim(node);
+
+        var panel = Panel(node, Paths.Panel, Layout.PanelAt, Layout.PanelSize);
+        Widgets.Label(panel, "Title", "Order served", new Vector2(0, Layout.TitleY - Layout.PanelAt.Y), new Vector2(460, 60), 44, Palette.Espresso, bold: true);
+        var stars = Widgets.Place(panel, "Stars", new Vector2(0, Layout.StarsY - Layout.PanelAt.Y), new Vector2(360, 110));
+        for (int k = 1; k <= 3; k++)
+        {
+            // The middle star stands a little higher and larger, like a podium.
+            var at = new Vector2((k - 2) * 112, k == 2 ? 12 : 0);
+            float size = k == 2 ? 104 : 86;
+            var grey = Widgets.Image(stars, "Star" + k, at, new Vector2(size), Color.white, Ui("ui/star_grey"));
+            Widgets.Image(grey.Node, "On", Vector2.Zero, new Vector2(size), Color.white, Ui("ui/star"));
+        }
+
+        Widgets.Label(node, Paths.Match, "Match 100%", new Vector2(0, Layout.MatchY), new Vector2(440, 64), 46, Palette.Coffee, bold: true);
+        var barBg = Widgets.Image(node, "barbg", new Vector2(0, Layout.BarY), Layout.BarSize, Color.white, Ui("ui/progress_frame"));
+        var mask = Widgets.Place(barBg.Node, "barMask", Vector2.Zero, Layout.BarFillSize);
+        var bar = Widgets.Image(mask, "bar", Vector2.Zero, Layout.BarFillSize, Palette.Honey, Ui("ui/bar_white"));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = 0;
+        bar.FillAmount = 1;
+
+        var shadow = Widgets.Place(node, Paths.Double, new Vector2(0, Layout.DoubleY), Layout.DoubleSize);
+        ButtonShadow(shadow, Layout.DoubleSize);
+        var dbl = Button(shadow, "BtnDouble", Vector2.Zero, Layout.DoubleSize, "ui/button_teal");
+        VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 52, 4));
+        CoinWithText(dbl, new Vector2(-18, 4), "400", 48);
+
+        var sell = Button(node, Paths.Sell, new Vector2(0, Layout.SellY), Layout.SellSize, "ui/button_caramel");
+        CoinWithText(sell, new Vector2(-Layout.SellSize.X / 2 + 56, 4), "200  Sell", 40);
+
         node.SetActive(false);
         return node.AddComponent<ResultLayer>();
     }
+
+    // ---- pieces both reward layers use ----
+
+    /// <summary>A soft dim over the whole game; it catches touches so nothing below reacts.</summary>
+    internal static Image Dim(Node layer)
+    {
+        var dim = Widgets.Image(layer, Paths.Dim, Vector2.Zero, new Vector2(1600, 2400), Palette.Espresso.WithAlpha(0.6f));
+        dim.RaycastTarget = true;
+        return dim;
+    }
+
+    /// <summary>The warm café card; it catches touches too, so a miss beside a button does nothing.</summary>
+    internal static Node Panel(Node layer, string name, Vector2 at, Vector2 size)
+    {
+        Widgets.Image(layer, name + "Shadow", at + new Vector2(0, -14), size + new Vector2(16, 10), Palette.Espresso.WithAlpha(0.3f), RoundedBox.Sprite).Type = ImageType.Sliced;
+        var panel = Widgets.Image(layer, name, at, size, Color.white, Ui("ui/panel"));
+        panel.Type = ImageType.Sliced;
+        panel.Border = new Vector4(40, 40, 40, 40);
+        panel.RaycastTarget = true;
+        return panel.Node;
+    }
+
+    internal static void ButtonShadow(Node holder, Vector2 size) =>
+        Widgets.Image(holder, "Shadow", new Vector2(0, -10), new Vector2(size.X - 12, size.Y * 0.5f), Palette.Espresso.WithAlpha(0.22f), Shapes.Pill);
+
+    internal static Node Button(Node parent, string name, Vector2 at, Vector2 size, string picture)
+    {
+        var image = Widgets.Image(parent, name, at, size, Color.white, Ui(picture));
+        image.Type = ImageType.Sliced;
+        image.Border = new Vector4(44, 40, 44, 40);
+        image.RaycastTarget = true;
+        var button = image.Node.AddComponent<Button>();
+        button.Transition = ButtonTransition.Scale;
+        image.Node.AddComponent<BtnClickAudio>();
+        return image.Node;
+    }
+
+    /// <summary>The rewarded-video mark: a round play button on the left of the button.</summary>
+    internal static void VideoMark(Node button, Vector2 at) =>
+        Widgets.Image(button, "Video", at, new Vector2(70, 70), Color.white, Ui("ui/btn_video"));
+
+    /// <summary>A coin with its amount to the right; "Coin/Text" is the amount.</summary>
+    internal static Text CoinWithText(Node button, Vector2 coinAt, string words, int fontSize)
+    {
+        var coin = Widgets.Image(button, "Coin", coinAt, new Vector2(62, 62), Color.white, Ui("ui/coin"));
+        var text = Widgets.Label(coin.Node, "Text", words, new Vector2(40, 0), new Vector2(220, 70), fontSize, Palette.MilkWhite, bold: true);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Node.Pivot = new Vector2(0, 0.5f);
+        return text;
+    }
+
+    internal static Sprite Ui(string path) =>
+        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the picture \"{path}\" is missing from the assets");
 }
