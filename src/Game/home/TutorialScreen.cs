@@ -31,14 +31,14 @@ public static class TutorialScreen
 
         /// <summary>The tracing hand starts here in the mask and slides up to y = 50 as it fades.</summary>
         public static readonly Vector2 DragHandStart = new(30, -90);
-        public const float DragHintY = 300f;
+        public const float DragHintY = 250f;
     }
 
     /// <summary>The pattern-choice guidance, a child of the brewing screen, over the row of slots.</summary>
     public static Node BuildSelFlowerMask(Node brewRoot, float buttonsY)
     {
         var mask = Veil(brewRoot, SelFlowerMaskName);
-        Hint(mask, "Tap the latte art on the ticket", buttonsY + 150);
+        Hint(mask, "Tap the latte art that was ordered", buttonsY + 200);
         // The hand node sits on the slot's x; its picture is shifted so the fingertip does.
         var hand = Widgets.Place(mask, Paths.Hand, new Vector2(0, buttonsY - Layout.SelFlowerTipBelow), new Vector2(Layout.HandSize, Layout.HandSize));
         HandPicture(hand).Node.AddComponent<Bob>();
