@@ -4,8 +4,10 @@ using Crema.Engine;
 namespace Crema.Game;
 
 /// <summary>
-/// The home overlay: counters, home buttons and the layers that open over the game, each built by
-/// its own screen's builder. The layers are children of "HomeUI" so the home screen can show them.
+/// The home overlay: the level and the three counters along the top, the two home buttons and the
+/// two small controls down the right edge, and the layers that open over the game, each built by
+/// its own screen's builder. The layers are children of "HomeUI" so the home screen can show them;
+/// the counters come after them so reward icons are seen landing over the pay screens.
 /// </summary>
 public static class HomeScreen
 {
@@ -14,10 +16,10 @@ public static class HomeScreen
 
     public static class Paths
     {
-        public const string Level = "TextLevel";
-        public const string Coin = "coin", CoinNum = "coin/num";
-        public const string Diamond = "diamond", DiamondNum = "diamond/num";
-        public const string Star = "star", StarNum = "star/num";
+        public const string Level = "TextLevel", LevelBg = "LevelBg";
+        public const string Coin = "coin", CoinNum = "coin/num", CoinBg = "coinBg";
+        public const string Diamond = "diamond", DiamondNum = "diamond/num", DiamondBg = "diamondBg";
+        public const string Star = "star", StarNum = "star/num", StarBg = "starBg";
         public const string ShowInHome = "ShowInHome";
         public const string BtnCup = "ShowInHome/BtnCup", BtnCupIcon = "ShowInHome/BtnCup/BtnCup";
         public const string BtnFlower = "ShowInHome/BtnFlower", BtnFlowerIcon = "ShowInHome/BtnFlower/Mask/BtnFlower";
@@ -26,28 +28,168 @@ public static class HomeScreen
         public const string Logview = "Logview", LogText = "Logview/Text";
     }
 
-    public static HomeUI Build()
+    public static class Layout
+    {
+        /// <summary>The top row: the level over the brewing screen's stars, the counters to the right of them.</summary>
+        public const float TopY = 548f;
+        public static readonly Vector2 LevelAt = new(-70, TopY);
+        public static readonly float[] CounterX = { 78f, 174f, 270f };
+        public static readonly Vector2 CounterSize = new(92, 36);
+        public const float IconSize = 40f;
+
+        /// <summary>The home buttons under the target pattern, on the right edge.</summary>
+        public static readonly Vector2 BtnCupAt = new(256, 236);
+        public static readonly Vector2 BtnFlowerAt = new(256, 100);
+        public const float BtnSize = 100f;
+
+        /// <summary>The two small controls, further down the same edge.</summary>
+        public static readonly Vector2 ResetAt = new(288, -8);
+        public static readonly Vector2 SettingAt = new(288, -66);
+        public const float SmallBtnSize = 48f;
+
+        /// <summary>The message line starts a little below the centre and rises to y = 50 as it fades.</summary>
+        public static readonly Vector2 LogAt = new(0, -20);
+    }
+
+    /// <summary>Builds the home canvas and its layers; the tracing guidance is handed back for the brewing controller.</summary>
+    public static HomeUI Build() => Build(out _);
+
+    public static HomeUI Build(out Node maskDrag)
     {
         var canvas = Widgets.Canvas(CanvasName, sortingOrder: 1);
         var home = Widgets.Place(canvas, NodeName, Vector2.Zero, new Vector2(640, 1136));
+        home.AddComponent<PinnedToCanvas>();
+
+        var showInHome = BuildHomeButtons(home);
+        var reset = SmallButton(home, Paths.BtnReset, Layout.ResetAt, "ui/btn_reset");
+        var setting = SmallButton(home, Paths.BtnSetting, Layout.SettingAt, "ui/btn_setting");
+        BuildInputField(home);
 
         var dragLine = DragLineScreen.Build(home);
+        maskDrag = TutorialScreen.BuildDragMask(home, dragLine.Node);
         var box = MysteryBoxScreen.Build(home);
         var result = ResultScreen.Build(home);
 
-        // The floating message line sits above the counter and rises as it fades.
-        var log = Widgets.Place(home, Paths.Logview, new Vector2(0, 120), new Vector2(520, 64));
-        Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Palette.Espresso.WithAlpha(0.85f), Shapes.Pill);
-        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 28, Palette.MilkWhite, bold: true);
-        log.AddComponent<CanvasGroup>();
-        var logview = log.AddComponent<Logview>();
-        log.SetActive(false);
+        BuildLevel(home);
+        BuildCounter(home, Paths.CoinBg, Paths.Coin, Layout.CounterX[0], "ui/coin");
+        BuildCounter(home, Paths.DiamondBg, Paths.Diamond, Layout.CounterX[1], "ui/diamond");
+        BuildCounter(home, Paths.StarBg, Paths.Star, Layout.CounterX[2], "ui/star");
+        var logview = BuildLog(home);
 
         var ui = home.AddComponent<HomeUI>();
         ui.m_layerDragLine = dragLine;
         ui.m_layerMysteryBox = box;
         ui.m_layerResult = result;
         ui.m_layerLogView = logview;
+        showInHome.cup.OnClick.AddListener(ui.clickSelCup);
+        showInHome.flower.OnClick.AddListener(ui.clickSelFlower);
+        reset.OnClick.AddListener(ui.clickResetGame);
+        setting.OnClick.AddListener(ui.onClickSetting);
         return ui;
     }
+
+    // ---- the top row ----
+
+    private static void BuildLevel(Node home)
+    {
+        Pill(home, Paths.LevelBg, Layout.LevelAt, new Vector2(156, 38));
+        Widgets.Label(home, Paths.Level, "Level 1", Layout.LevelAt + new Vector2(0, 1), new Vector2(150, 34), 24, Palette.MilkWhite, bold: true);
+    }
+
+    /// <summary>
+    /// A counter: a dark pill, the icon over its left end, and the number as the icon's first child
+    /// (the flying copies of the icon drop it).
+    /// </summary>
+    private static void BuildCounter(Node home, string bgName, string iconName, float x, string picture)
+    {
+        Pill(home, bgName, new Vector2(x, Layout.TopY), Layout.CounterSize);
+        var iconAt = new Vector2(x - Layout.CounterSize.X / 2 + 14, Layout.TopY);
+        var icon = Widgets.Image(home, iconName, iconAt, new Vector2(Layout.IconSize, Layout.IconSize), Color.white, Need(picture));
+        icon.PreserveAspect = true;
+        var num = Widgets.Label(icon.Node, "num", "0", new Vector2(50, 1), new Vector2(60, 30), 22, Palette.MilkWhite, bold: true);
+        num.Alignment = TextAnchor.MiddleLeft;
+    }
+
+    private static void Pill(Node home, string name, Vector2 at, Vector2 size)
+    {
+        var pill = Widgets.Image(home, name, at, size, Color.white, Need("ui/counter_pill"));
+        pill.Type = ImageType.Sliced;
+        pill.Border = new Vector4(30);
+        pill.BorderScale = size.Y / 60f;
+    }
+
+    // ---- the home buttons: the cup in use and the latte art in use ----
+
+    private static (Button cup, Button flower) BuildHomeButtons(Node home)
+    {
+        var group = Widgets.Place(home, Paths.ShowInHome, Vector2.Zero, new Vector2(640, 1136));
+
+        var cup = HomeButton(group, "BtnCup", Layout.BtnCupAt, "Cups");
+        var cupIcon = Widgets.Image(cup.Node, "BtnCup", new Vector2(0, 4), new Vector2(78, 78), Color.white);
+        cupIcon.PreserveAspect = true;
+
+        var flower = HomeButton(group, "BtnFlower", Layout.BtnFlowerAt, "Latte art");
+        Widgets.Image(flower.Node, "Surface", Vector2.Zero, new Vector2(84, 84), Color.white, Need("ui/coffee_surface"));
+        // The pattern pictures reach past the coffee; the mask keeps them on the button.
+        var mask = Widgets.Place(flower.Node, "Mask", Vector2.Zero, new Vector2(80, 80));
+        mask.AddComponent<RectMask2D>();
+        var pattern = Widgets.Image(mask, "BtnFlower", Vector2.Zero, new Vector2(80, 80), Color.white);
+        pattern.PreserveAspect = true;
+        return (cup, flower);
+    }
+
+    private static Button HomeButton(Node group, string name, Vector2 at, string caption)
+    {
+        Widgets.Image(group, name + "Shadow", at + new Vector2(0, -5), new Vector2(Layout.BtnSize, Layout.BtnSize), Palette.Espresso.WithAlpha(0.35f), Shapes.Disc);
+        var face = Widgets.Image(group, name, at, new Vector2(Layout.BtnSize, Layout.BtnSize), Palette.MilkWhite, Shapes.Disc);
+        face.RaycastTarget = true;
+        Widgets.Image(face.Node, "ring", Vector2.Zero, new Vector2(Layout.BtnSize - 8, Layout.BtnSize - 8), Palette.Caramel.WithAlpha(0.35f), Shapes.Disc);
+        Widgets.Image(face.Node, "inner", Vector2.Zero, new Vector2(Layout.BtnSize - 16, Layout.BtnSize - 16), Palette.MilkWhite, Shapes.Disc);
+        var tag = Widgets.Image(face.Node, "tag", new Vector2(0, -Layout.BtnSize / 2 - 4), new Vector2(104, 28), Palette.Espresso, Shapes.Pill);
+        tag.Type = ImageType.Sliced;
+        tag.Border = new Vector4(32);
+        tag.BorderScale = 14f / 32f;
+        Widgets.Label(tag.Node, "text", caption, Vector2.Zero, new Vector2(100, 26), 20, Palette.MilkWhite, bold: true);
+        var button = face.Node.AddComponent<Button>();
+        button.Transition = ButtonTransition.Scale;
+        face.Node.AddComponent<BtnClickAudio>();
+        return button;
+    }
+
+    // ---- small controls, the hidden test field and the message line ----
+
+    private static Button SmallButton(Node home, string name, Vector2 at, string picture)
+    {
+        var image = Widgets.Image(home, name, at, new Vector2(Layout.SmallBtnSize, Layout.SmallBtnSize), Color.white.WithAlpha(0.85f), Need(picture));
+        image.RaycastTarget = true;
+        var button = image.Node.AddComponent<Button>();
+        button.Transition = ButtonTransition.Scale;
+        image.Node.AddComponent<BtnClickAudio>();
+        return button;
+    }
+
+    private static void BuildInputField(Node home)
+    {
+        var node = Widgets.Place(home, Paths.InputField, new Vector2(0, 300), new Vector2(200, 40));
+        var text = Widgets.Label(node, "Text", "", Vector2.Zero, new Vector2(190, 36), 22, Palette.Espresso);
+        node.AddComponent<InputField>().TextComponent = text;
+        node.SetActive(false);
+    }
+
+    private static Logview BuildLog(Node home)
+    {
+        var log = Widgets.Place(home, Paths.Logview, Layout.LogAt, new Vector2(520, 64));
+        var panel = Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Palette.Espresso.WithAlpha(0.85f), Shapes.Pill);
+        panel.Type = ImageType.Sliced;
+        panel.Border = new Vector4(32);
+        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 28, Palette.MilkWhite, bold: true);
+        log.AddComponent<CanvasGroup>();
+        var logview = log.AddComponent<Logview>();
+        log.SetActive(false);
+        return logview;
+    }
+
+    /// <summary>A picture the home screen cannot do without: a missing one is a broken install.</summary>
+    private static Sprite Need(string path) =>
+        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the home screen's picture '{path}' is missing");
 }

@@ -1,38 +1,115 @@
-using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Crema.Engine;
+using static Crema.Game.HomeScreen;
 
 namespace Crema.Game;
 
 /// <summary>The home overlay: counters, collection buttons, reward animations and the floating log.</summary>
 public sealed partial class HomeUI : Component
 {
+    /// <summary>The collections; they open from the home buttons once they are in the scene.</summary>
+    public Component? m_layerSelFlower;
+    public Component? m_layerSelCup;
     public MysteryBox? m_layerMysteryBox;
     public ResultLayer? m_layerResult;
     public Logview? m_layerLogView;
+    public Vector3 tv1;
+    public int m_iDiamondAnimPlayedNum;
+    public int m_iCoinAnimPlayedNum;
     public DragLine? m_layerDragLine;
+
+    private Text m_txtLevel = null!;
+    private Text m_txtCoin = null!;
+    private Text m_txtDiamond = null!;
+    private Text m_txtStar = null!;
+    private Node m_tsfCoin = null!;
+    private Node m_tsfDiamond = null!;
+    private Node m_tsfShowInHome = null!;
+    private Image m_imgBtnCup = null!;
+    private Image m_imgBtnFlower = null!;
+    private InputField m_inputField = null!;
+
+    /// <summary>Size of a flying icon as it bursts out, and as it lands in its counter.</summary>
+    public static readonly Vector2 FlyStartSize = new(68, 68), FlyEndSize = new(32, 32);
 
     protected override void Awake()
     {
+        m_txtLevel = need<Text>(Paths.Level);
+        m_txtCoin = need<Text>(Paths.CoinNum);
+        m_txtDiamond = need<Text>(Paths.DiamondNum);
+        m_txtStar = need<Text>(Paths.StarNum);
+        m_tsfCoin = needNode(Paths.Coin);
+        m_tsfDiamond = needNode(Paths.Diamond);
+        m_tsfShowInHome = needNode(Paths.ShowInHome);
+        m_imgBtnCup = need<Image>(Paths.BtnCupIcon);
+        m_imgBtnFlower = need<Image>(Paths.BtnFlowerIcon);
+        m_inputField = need<InputField>(Paths.InputField);
+
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
         Messenger.AddListener(Constant.TYPE_START_GAME, onStartGame);
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_ON_PLAYER_DATA, updateText);
+        updateText();
     }
 
-    private void onNewOrder() { }
+    // The canvas pins the node back to the screen's centre (PinnedToCanvas), so the layers and
+    // counters stay in place and the reward icons burst from the middle of the screen.
+    protected override void Start() => Node.LocalPosition = Node.LocalPosition with { X = -1000 };
 
-    private void onStartGame() { }
+    private Node needNode(string path) =>
+        Node.Find(path) ?? throw new InvalidOperationException($"the home screen \"{Node.Name}\" has no child \"{path}\"");
+
+    private T need<T>(string path) where T : class =>
+        needNode(path).GetComponent<T>() ?? throw new InvalidOperationException($"the home screen's \"{path}\" has no {typeof(T).Name}");
+
+    private void onNewOrder() => initDisplay();
+
+    public void init() => initDisplay();
+
+    public void initDisplay()
+    {
+        updateText();
+        m_tsfShowInHome.SetActive(true);
+        showSelFlower(false);
+        showSelCup(false);
+        showMysteryBox(false);
+        showResultLayer(false);
+        showDragLineLayer(false);
+        updateBtnCupIcon();
+        updateBtnFlowerIcon();
+    }
+
+    private void onStartGame() => m_tsfShowInHome.SetActive(false);
 
     private void onEndGame() { }
 
-    /// <summary>Rewrites the counters when the progress changes.</summary>
-    public void updateText() { }
+    /// <summary>Rewrites the counters from the progress store.</summary>
+    public void updateText()
+    {
+        var data = G.inst.data;
+        m_txtLevel.Value = "Level " + data.level.ToString(CultureInfo.InvariantCulture);
+        m_txtCoin.Value = data.coin.ToString(CultureInfo.InvariantCulture);
+        m_txtDiamond.Value = data.diamond.ToString(CultureInfo.InvariantCulture);
+        m_txtStar.Value = data.starNum.ToString(CultureInfo.InvariantCulture);
+    }
 
-    /// <summary>Announces newly unlocked patterns before the next order; none are due yet.</summary>
-    public void checkUnlockFlower() => G.inst.GameMgr?.onSelFlowerCheckReady();
+    public void updateBtnCupIcon() => m_imgBtnCup.Sprite = JsonHelper.GetCupDataById(G.inst.data.usedCupId)?.getSprite();
 
-    public void Logstr(string str) => m_layerLogView?.Logstr(str);
+    public void updateBtnFlowerIcon() => m_imgBtnFlower.Sprite = JsonHelper.getFlowerDataById(G.inst.data.usedFlowerId)?.getSprite();
+
+    public void clickSelCup()
+    {
+        Adv.inst?.showVideoAd(played => Log.Info("Player Video callback : " + (played ? "True" : "False")));
+        showSelCup(true);
+    }
+
+    public void clickSelFlower() => showSelFlower(true);
+
+    public void showSelCup(bool isShow) => m_layerSelCup?.Node.SetActive(isShow);
+
+    public void showSelFlower(bool isShow) => m_layerSelFlower?.Node.SetActive(isShow);
 
     public void showMysteryBox(bool isShow) => m_layerMysteryBox?.Node.SetActive(isShow);
 
@@ -45,17 +122,79 @@ public sealed partial class HomeUI : Component
         if (isShow) m_layerDragLine.init();
     }
 
-    public void showCoinAnim(int num, Action? onComplete) => StartCoroutine(landLater(num, onComplete));
+    /// <summary>Announces newly unlocked patterns before the next order; none are due yet.</summary>
+    public void checkUnlockFlower() => G.inst.GameMgr?.onSelFlowerCheckReady();
 
-    public void showDiamondAnim(int num, Action? onComplete) => StartCoroutine(landLater(num, onComplete));
+    public void Logstr(string str) => m_layerLogView?.Logstr(str);
 
-    private static IEnumerator landLater(int num, Action? onComplete)
+    /// <summary>The current order starts over with an empty cup.</summary>
+    public void clickResetGame()
     {
-        if (num <= 0) yield break;
-        yield return new WaitForSeconds(1.4f);
-        onComplete?.Invoke();
+        var mgr = G.inst.GameMgr;
+        if (mgr == null) return;
+        mgr.resetCup();
+        mgr.init();
     }
 
-    // The messenger's table belongs to this scene; a new scene registers afresh.
-    protected override void OnDestroy() => Messenger.Cleanup();
+    public void onClickSetting() => G.inst.GameMgr?.m_cupe?.showOpacityMat();
+
+    public int getInputTestCupId() =>
+        int.TryParse(m_inputField.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 1;
+
+    // ---- flying rewards ----
+
+    public void showCoinAnim(int num, Action? onComplete)
+    {
+        m_iCoinAnimPlayedNum = 0;
+        flyIcons(m_tsfCoin, num, () =>
+        {
+            m_iCoinAnimPlayedNum++;
+            if (m_iCoinAnimPlayedNum == num) onComplete?.Invoke();
+        });
+    }
+
+    public void showDiamondAnim(int num, Action? onComplete)
+    {
+        m_iDiamondAnimPlayedNum = 0;
+        flyIcons(m_tsfDiamond, num, () =>
+        {
+            m_iDiamondAnimPlayedNum++;
+            if (m_iDiamondAnimPlayedNum == num) onComplete?.Invoke();
+        });
+    }
+
+    /// <summary>Copies of the counter's icon burst from this node's origin and fly into the counter.</summary>
+    private void flyIcons(Node icon, int num, Action landed)
+    {
+        if (num <= 0) return;
+        var target = icon.Position;
+        for (int i = 0; i < num; i++)
+        {
+            var copy = Node.Instantiate(icon, Node, worldPositionStays: true);
+            copy.GetChild(0).Destroy();
+            copy.Size = FlyStartSize;
+            tv1 = Vector3.One;
+            copy.LocalScale = tv1;
+            copy.LocalPosition = Vector3.Zero;
+            var burst = new Vector3(Rng.Range(-200f, 200f), Rng.Range(-200f, 200f), 0);
+            Tweens.Sequence()
+                .Append(copy.MoveLocal(burst, 0.4f).SetEase(Ease.OutCirc))
+                .Append(copy.Move(target, 1f).SetEase(Ease.OutCirc))
+                .Insert(0.4f, copy.SizeTo(FlyEndSize, 1f))
+                .SetTarget(copy)
+                .OnComplete(() =>
+                {
+                    copy.Destroy();
+                    landed();
+                });
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Log.Info("Game destroy!!! Do cleanup.");
+        if (G.inst.HomeUI == this) G.inst.HomeUI = null;
+        // The messenger's table belongs to this scene; a new scene registers afresh.
+        Messenger.Cleanup();
+    }
 }

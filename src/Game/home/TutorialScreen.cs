@@ -3,23 +3,103 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-/// <summary>The guidance masks over the pattern choice and the tracing.</summary>
+/// <summary>
+/// The guidance masks: a dim veil over the whole screen with a hole over what the player must
+/// touch (touches in the hole go through, the rest are caught), a hand and a short hint.
+/// </summary>
 public static class TutorialScreen
 {
     public const string SelFlowerMaskName = "tutorialMaskSelFlower";
+    public const string DragMaskName = "tutorialMaskDrag";
 
     public static class Paths
     {
-        public const string Hand = "hand";
+        public const string Hand = "hand", HandPicture = "hand/pic", Hint = "hint", HintText = "hint/text";
     }
 
-    /// <summary>The pattern-choice guidance, a child of the brewing screen: a veil with a hand over the ordered pattern.</summary>
+    public static class Layout
+    {
+        public static readonly Vector2 Screen = new(640, 1136);
+        public static readonly Color Veil = Palette.Espresso.WithAlpha(0.62f);
+        public const float HandSize = 104f;
+
+        /// <summary>Where the fingertip is on the hand picture, from its centre, in layout units.</summary>
+        public static readonly Vector2 FingerTip = new(-0.16f * HandSize, 0.44f * HandSize);
+
+        /// <summary>The pattern-choice hand's fingertip rests this far below the slot's centre.</summary>
+        public const float SelFlowerTipBelow = 30f;
+
+        /// <summary>The tracing hand starts here in the mask and slides up to y = 50 as it fades.</summary>
+        public static readonly Vector2 DragHandStart = new(30, -90);
+        public const float DragHintY = 250f;
+    }
+
+    /// <summary>The pattern-choice guidance, a child of the brewing screen, over the row of slots.</summary>
     public static Node BuildSelFlowerMask(Node brewRoot, float buttonsY)
     {
-        var mask = Widgets.Place(brewRoot, SelFlowerMaskName, Vector2.Zero, new Vector2(640, 1136));
-        var hand = Widgets.Image(mask, Paths.Hand, new Vector2(0, buttonsY - 40), new Vector2(64, 64), Palette.MilkWhite.WithAlpha(0.9f), Shapes.Disc);
-        Widgets.Image(hand.Node, "dot", Vector2.Zero, new Vector2(30, 30), Palette.Caramel, Shapes.Disc);
+        var mask = Veil(brewRoot, SelFlowerMaskName);
+        Hint(mask, "Tap the latte art that was ordered", buttonsY + 200);
+        // The hand node sits on the slot's x; its picture is shifted so the fingertip does.
+        var hand = Widgets.Place(mask, Paths.Hand, new Vector2(0, buttonsY - Layout.SelFlowerTipBelow), new Vector2(Layout.HandSize, Layout.HandSize));
+        HandPicture(hand).Node.AddComponent<Bob>();
         mask.SetActive(false);
         return mask;
     }
+
+    /// <summary>
+    /// The tracing guidance, a child of the home screen drawn over the tracing layer; the layer's
+    /// rectangle (the drawing area over the cup) is its hole.
+    /// </summary>
+    public static Node BuildDragMask(Node home, Node dragLine)
+    {
+        var mask = Veil(home, DragMaskName);
+        mask.GetComponent<HollowOutMask>()!._target = dragLine;
+        Hint(mask, "Drag the pen through the dots", Layout.DragHintY);
+        var hand = Widgets.Place(mask, Paths.Hand, Layout.DragHandStart, new Vector2(Layout.HandSize, Layout.HandSize));
+        hand.AddComponent<CanvasGroup>();
+        HandPicture(hand);
+        mask.SetActive(false);
+        return mask;
+    }
+
+    private static Node Veil(Node parent, string name)
+    {
+        var mask = Widgets.Place(parent, name, Vector2.Zero, Layout.Screen);
+        var veil = mask.AddComponent<HollowOutMask>();
+        veil.Color = Layout.Veil;
+        veil.RaycastTarget = true;
+        return mask;
+    }
+
+    private static void Hint(Node mask, string words, float y)
+    {
+        var hint = Widgets.Image(mask, Paths.Hint, new Vector2(0, y), new Vector2(420, 48), Palette.MilkWhite, Shapes.Pill);
+        hint.Type = ImageType.Sliced;
+        hint.Border = new Vector4(32);
+        hint.BorderScale = 24f / 32f;
+        Widgets.Label(hint.Node, "text", words, Vector2.Zero, new Vector2(400, 44), 24, Palette.Espresso, bold: true);
+    }
+
+    private static Image HandPicture(Node hand)
+    {
+        var picture = Resources.Load<Sprite>("ui/hand") ?? throw new InvalidOperationException("the guidance hand 'ui/hand' is missing");
+        return Widgets.Image(hand, "pic", -Layout.FingerTip, new Vector2(Layout.HandSize, Layout.HandSize), Color.white, picture);
+    }
+}
+
+/// <summary>A gentle tap-tap of a pointing hand while it is shown.</summary>
+public sealed class Bob : Component
+{
+    public float Height = 16f, Period = 0.5f;
+    private float m_fRestY;
+
+    protected override void Awake() => m_fRestY = Node.LocalPosition.Y;
+
+    protected override void OnEnable()
+    {
+        Node.SetLocalY(m_fRestY);
+        Node.MoveLocalY(m_fRestY + Height, Period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(Node);
+    }
+
+    protected override void OnDisable() => Node.Kill();
 }

@@ -11,19 +11,19 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         // The brewing controller is made first so its new-order handler runs before the screens'.
-        BuildManagers();
+        var mgr = BuildManagers();
         BuildOrderCanvas();
-        BuildHome();
+        BuildHome(mgr);
     }
 
-    private static void BuildManagers()
+    private static GameMgr BuildManagers()
     {
         var debug = new Node("MYDebug").AddComponent<MYDebug>();
         debug.isOpen = GameOptions.Current.DebugUnlockAll;
         debug.flowSpeedTest = GameOptions.Current.DebugFastPour;
 
         var game = new Node("GameMgr");
-        game.AddComponent<GameMgr>();
+        var mgr = game.AddComponent<GameMgr>();
         CafeScene.Build(game);
 
         var audio = new Node("AudioMgr");
@@ -33,14 +33,17 @@ public static class GameScene
 
         new Node("Analytics").AddComponent<Analytics>();
         new Node("Adv").AddComponent<Adv>();
+        return mgr;
     }
 
     private static void BuildOrderCanvas() => OrderScreen.Build();
 
-    private static void BuildHome()
+    private static void BuildHome(GameMgr mgr)
     {
         // Both sit under the order canvas while the customer is at the counter (it rises to 2), above it after OK (0).
         BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 1));
-        HomeScreen.Build();
+        HomeScreen.Build(out var maskDrag);
+        // The tracing guidance lies over the tracing layer on the home canvas; the controller holds it.
+        mgr.m_tsfMaskDrag = maskDrag;
     }
 }

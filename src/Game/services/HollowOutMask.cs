@@ -17,6 +17,14 @@ public sealed class HollowOutMask : Graphic
 
     protected override void Awake() => _cacheTrans = Node;
 
+    // A target may still be sliding into place when the mask opens: the hole goes with it.
+    protected override void LateUpdate()
+    {
+        if (_target == null) return;
+        _canRefresh = true;
+        _RefreshView();
+    }
+
     public void SetTarget(Node? target)
     {
         _canRefresh = true;

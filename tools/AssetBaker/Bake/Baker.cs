@@ -44,6 +44,9 @@ public static class Baker
         sink.Png("icons", "ui/btn_right", UiIcons.RoundButton(80, "right", Palette.Caramel));
         sink.Png("icons", "ui/btn_close", UiIcons.RoundButton(80, "close", Palette.Berry));
         sink.Png("icons", "ui/btn_video", UiIcons.RoundButton(80, "play", Palette.Teal));
+        sink.Png("icons", "ui/hand", HomeIcons.Hand(128));
+        sink.Png("icons", "ui/btn_setting", HomeIcons.Gear(64));
+        sink.Png("icons", "ui/btn_reset", HomeIcons.Reset(64));
     }
 
     public static void BakePanels(AssetSink sink)
