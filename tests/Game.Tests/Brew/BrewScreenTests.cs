@@ -77,6 +77,9 @@ public class BrewScreenTests : IDisposable
     [InlineData("TargetFlower")]
     [InlineData("TargetFlowerBg")]
     [InlineData("DragFlowerLayer/pressBtns")]
+    [InlineData("DragFlowerLayer/pressBtns/bg2/f2")]
+    [InlineData("DragFlowerLayer/pressBtns/pressBg")]
+    [InlineData("DragFlowerLayer/pressBtns/selected")]
     [InlineData("pressBtns/tutorial/tip/Text")]
     [InlineData("tutorialMaskSelFlower/hand")]
     public void TheTutorialFindsTheScreensChildren(string path) => Assert.NotNull(f.Ui.findTransform(path));
