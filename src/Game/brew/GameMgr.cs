@@ -13,7 +13,7 @@ public sealed partial class GameMgr : Component
     public bool m_bGameStart;
     public bool m_bFillingIdx1, m_bFillingIdx2, m_bFillingIdx3;
     public float m_fFillingPctIdx1, m_fFillingPctIdx2, m_fFillingPctIdx3;
-    public Vector3 m_v3LightEulerAnglesDefault = new(56, -200, 0);
+    public Vector3 m_v3LightEulerAnglesDefault = CafeScene.LightEuler;
     public MakerMachine? m_maker;
     public Cupe? m_cupe;
     public bool m_bStart1Complete, m_bStart2Complete, m_bStart3Complete;
@@ -120,7 +120,7 @@ public sealed partial class GameMgr : Component
         cupNode.SetParent(Node, worldPositionStays: true);
         int cupId = G.inst.data.usedCupId;
         var fit = cupFit(cupId);
-        cupNode.Position = new Vector3(-0.0015f, 0.118f, -0.0019f);
+        cupNode.Position = CafeScene.CupAt;
         cupNode.EulerAngles = new Vector3(0, fit.rotY, 0);
         m_cupe = cupNode.GetComponent<Cupe>() ?? cupNode.AddComponent<Cupe>();
         m_cupe.init();
@@ -161,8 +161,8 @@ public sealed partial class GameMgr : Component
         var camera = World.FindNode("GameCamera");
         if (camera != null)
         {
-            camera.Move(new Vector3(0, 0.6f, 0.8f), 0.1f);
-            camera.RotateLocal(new Vector3(20, 180, 0), 0.1f);
+            camera.Move(CafeScene.CameraAt, 0.1f);
+            camera.RotateLocal(CafeScene.CameraEuler, 0.1f);
         }
         showCompleteEffect(false);
         var light = World.FindNode("Directional Light");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crema.Engine;
 using static Crema.Game.JsonHelper.LevelData;
+using Paths = Crema.Game.BrewScreen.Paths;
 
 namespace Crema.Game;
 
@@ -21,9 +22,6 @@ public sealed partial class GameUI : Component
     public float btnsInitPosY = -1f;
     private bool m_bBtnsIsDown;
     private bool m_bLightAnimInited;
-
-    /// <summary>How far the buttons drop to leave the screen between orders.</summary>
-    public const float BtnsDropY = 400f;
 
     private Image[] m_arrImgBtnPress = null!;
     private Text[] m_arrTxtBtnPress = null!;
@@ -49,30 +47,30 @@ public sealed partial class GameUI : Component
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_ON_STARNUM_CHANGE, updateStarNum);
 
-        m_imgBtnPress1 = need<Image>("pressBtns/press1");
-        m_imgBtnPress2 = need<Image>("pressBtns/press2");
-        m_imgBtnPress3 = need<Image>("pressBtns/press3");
-        m_txtBtnPress1 = need<Text>("pressBtns/press1/name");
-        m_txtBtnPress2 = need<Text>("pressBtns/press2/name");
-        m_txtBtnPress3 = need<Text>("pressBtns/press3/name");
+        m_imgBtnPress1 = need<Image>(Paths.Press(1));
+        m_imgBtnPress2 = need<Image>(Paths.Press(2));
+        m_imgBtnPress3 = need<Image>(Paths.Press(3));
+        m_txtBtnPress1 = need<Text>(Paths.PressName(1));
+        m_txtBtnPress2 = need<Text>(Paths.PressName(2));
+        m_txtBtnPress3 = need<Text>(Paths.PressName(3));
         m_arrImgBtnPress = new[] { m_imgBtnPress1, m_imgBtnPress2, m_imgBtnPress3 };
         m_arrTxtBtnPress = new[] { m_txtBtnPress1, m_txtBtnPress2, m_txtBtnPress3 };
         for (int i = 0; i < 3; i++)
         {
             int k = i + 1;
-            m_arrImgStarLight[i] = need<Image>($"star{k}/light");
-            m_arrTxtProgress[i] = need<Text>($"pressBtns/press{k}/progress");
-            m_arrImgChip[i] = Node.Find($"pressBtns/press{k}/chip")?.GetComponent<Image>();
-            m_arrImgBar[i] = need<Image>($"GameProgress/bg1/bar{k}");
-            m_arrImgMark[i] = need<Image>($"GameProgress/l{k}");
+            m_arrImgStarLight[i] = need<Image>(Paths.StarLight(k));
+            m_arrTxtProgress[i] = need<Text>(Paths.PressProgress(k));
+            m_arrImgChip[i] = Node.Find(Paths.PressChip(k))?.GetComponent<Image>();
+            m_arrImgBar[i] = need<Image>(Paths.Bar(k));
+            m_arrImgMark[i] = need<Image>(Paths.Mark(k));
         }
-        m_tsfPressBtns = needNode("pressBtns");
-        m_tsfDragBtns = needNode("DragFlowerLayer/pressBtns");
-        m_tsfProgress = needNode("GameProgress");
-        m_tsfBarBg = needNode("GameProgress/bg1");
-        m_imgTargetFlower = need<Image>("TargetFlower");
-        m_imgTargetFlowerBg = need<Image>("TargetFlowerBg");
-        m_tsfLightAnim = needNode("LightAnim");
+        m_tsfPressBtns = needNode(Paths.PressBtns);
+        m_tsfDragBtns = needNode(Paths.DragBtns);
+        m_tsfProgress = needNode(Paths.Progress);
+        m_tsfBarBg = needNode(Paths.BarBg);
+        m_imgTargetFlower = need<Image>(Paths.TargetFlower);
+        m_imgTargetFlowerBg = need<Image>(Paths.TargetFlowerBg);
+        m_tsfLightAnim = needNode(Paths.LightAnim);
 
         if (btnsInitPosY == -1f) btnsInitPosY = m_tsfPressBtns.LocalPosition.Y;
     }
@@ -219,7 +217,7 @@ public sealed partial class GameUI : Component
         m_bBtnsIsDown = true;
     }
 
-    private float btnsDownY => btnsInitPosY - BtnsDropY;
+    private float btnsDownY => btnsInitPosY - BrewScreen.Layout.BtnsDropY;
 
     private void btnAnimStateReceiveOrder()
     {

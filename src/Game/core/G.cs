@@ -35,8 +35,8 @@ public sealed class G : Singleton<G>
     private void findSceneRefs()
     {
         debug = World.Current?.FindNode("MYDebug")?.GetComponent<MYDebug>();
-        var orderCanvas = World.Current?.FindNode("OrderCanvas");
-        orderLayer = orderCanvas?.Find("OrderLayer")?.GetComponent<OrderLayer>();
+        var orderCanvas = World.Current?.FindNode(OrderScreen.CanvasName);
+        orderLayer = orderCanvas?.Find(OrderScreen.LayerName)?.GetComponent<OrderLayer>();
     }
 
     /// <summary>

@@ -3,6 +3,8 @@ using System.Numerics;
 using Crema.Engine;
 using static Crema.Game.JsonHelper;
 using static Crema.Game.JsonHelper.LevelData;
+using Layout = Crema.Game.OrderScreen.Layout;
+using Paths = Crema.Game.OrderScreen.Paths;
 
 namespace Crema.Game;
 
@@ -14,10 +16,6 @@ namespace Crema.Game;
 /// </summary>
 public sealed class OrderLayer : Component
 {
-    /// <summary>The cup graphic's share bar: its height and where its bottom sits.</summary>
-    public const float BarHeight = 378.33f;
-    public const float BarBottom = -244f;
-
     private Image m_imgBarCoffee1 = null!, m_imgBarCoffee2 = null!, m_imgBarCoffee3 = null!;
     private Text m_txtNoDot = null!;
     private Text m_txtTime = null!;
@@ -67,29 +65,29 @@ public sealed class OrderLayer : Component
         Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterDragFlower);
         Messenger.AddListener(Constant.TYPE_ORDER_COMPLETE, onOrderComplete);
 
-        m_imgBarCoffee1 = image("BgOrder/ImgCoffee/bar1");
-        m_imgBarCoffee2 = image("BgOrder/ImgCoffee/bar2");
-        m_imgBarCoffee3 = image("BgOrder/ImgCoffee/bar3");
-        m_txtNoDot = text("BgOrder/txtNo.");
-        m_txtTime = text("BgOrder/txtTime");
-        m_txtOrderName = text("BgOrder/txtOrderName");
-        m_txtProgress1 = text("BgOrder/ImgCoffee/txtProgress1");
-        m_txtProgress2 = text("BgOrder/ImgCoffee/txtProgress2");
-        m_txtProgress3 = text("BgOrder/ImgCoffee/txtProgress3");
-        m_ImgFlower = image("BgOrder/ImgFlower");
-        m_ImgCompleteTag = image("BgOrder/ImgCompleteTag");
-        m_objBtnOk = child("ShadowOk");
-        m_objBtnNext = child("ShadowNext");
-        m_tsfBgORder = child("BgOrder");
-        m_tsfImgHead = child("ImgHead");
-        m_tsfImgWant = child("ImgWant");
-        m_tsfImgComplete = child("ImgComplete");
-        m_tsfImgCoffee = child("BgOrder/ImgCoffee");
-        m_imgBg = image("Bg");
-        m_txtComplete = text("ImgComplete/Text");
+        m_imgBarCoffee1 = image(Paths.Bar(1));
+        m_imgBarCoffee2 = image(Paths.Bar(2));
+        m_imgBarCoffee3 = image(Paths.Bar(3));
+        m_txtNoDot = text(Paths.TxtNo);
+        m_txtTime = text(Paths.TxtTime);
+        m_txtOrderName = text(Paths.TxtOrderName);
+        m_txtProgress1 = text(Paths.Progress(1));
+        m_txtProgress2 = text(Paths.Progress(2));
+        m_txtProgress3 = text(Paths.Progress(3));
+        m_ImgFlower = image(Paths.Flower);
+        m_ImgCompleteTag = image(Paths.CompleteTag);
+        m_objBtnOk = child(Paths.Ok);
+        m_objBtnNext = child(Paths.Next);
+        m_tsfBgORder = child(Paths.Ticket);
+        m_tsfImgHead = child(Paths.Head);
+        m_tsfImgWant = child(Paths.Want);
+        m_tsfImgComplete = child(Paths.Complete);
+        m_tsfImgCoffee = child(Paths.Coffee);
+        m_imgBg = image(Paths.Bg);
+        m_txtComplete = text(Paths.CompleteText);
         // The trace-result marks are looked up when shown; make sure the scene has them now.
-        child("BgOrder/ImgFlower/Right");
-        child("BgOrder/ImgFlower/Error");
+        child(Paths.Flower + "/" + Paths.Right);
+        child(Paths.Flower + "/" + Paths.Error);
 
         hideAllPanel();
         Array.Copy(Surnames, m_strNames, m_strNames.Length);
@@ -112,8 +110,8 @@ public sealed class OrderLayer : Component
         init(game.getStuffIndex(0), game.getStuffIndex(1), game.getStuffIndex(2), game.m_dataTargetFlower);
 
         showPanel(m_tsfImgHead);
-        m_tsfImgHead.SetLocalX(-700);
-        m_tsfImgHead.MoveLocalX(-69, 1f).OnComplete(showWantBubble);
+        m_tsfImgHead.SetLocalX(Layout.HeadOffX);
+        m_tsfImgHead.MoveLocalX(Layout.HeadX, 1f).OnComplete(showWantBubble);
     }
 
     public void init(LevelStuffData data1, LevelStuffData data2, LevelStuffData data3, FlowerData? targetFlower)
@@ -135,9 +133,9 @@ public sealed class OrderLayer : Component
         m_txtProgress2.Value = q2 + "%";
         m_txtProgress3.Value = q3 + "%";
         // Each share's label sits at the middle of its own band.
-        m_txtProgress1.Node.SetLocalY(s1 * BarHeight * 0.5f + BarBottom);
-        m_txtProgress2.Node.SetLocalY((s1 + s2 * 0.5f) * BarHeight + BarBottom);
-        m_txtProgress3.Node.SetLocalY((s1 + s2 + s3 * 0.5f) * BarHeight + BarBottom);
+        m_txtProgress1.Node.SetLocalY(s1 * Layout.BarHeight * 0.5f + Layout.BarBottom);
+        m_txtProgress2.Node.SetLocalY((s1 + s2 * 0.5f) * Layout.BarHeight + Layout.BarBottom);
+        m_txtProgress3.Node.SetLocalY((s1 + s2 + s3 * 0.5f) * Layout.BarHeight + Layout.BarBottom);
 
         m_ImgFlower.Sprite = m_TargetFlower?.getSprite();
 
@@ -191,17 +189,18 @@ public sealed class OrderLayer : Component
     private void showOrderTicket()
     {
         showPanel(m_tsfBgORder);
-        m_tsfBgORder.SetLocalX(640);
+        // In from just off the right edge.
+        m_tsfBgORder.SetLocalX(Widgets.Screen.X);
         m_tsfImgCoffee.SetParent(m_tsfBgORder, worldPositionStays: false);
         // Just above the ticket's first child.
         m_tsfImgCoffee.SetSiblingIndex(1);
         tv1 = new Vector3(150, 200, 0);
         m_tsfImgCoffee.LocalPosition = tv1;
-        m_tsfImgCoffee.EulerAngles = new Vector3(0, 0, -5);
+        m_tsfImgCoffee.EulerAngles = new Vector3(0, 0, Layout.TicketTilt);
 
-        tv2 = new Vector3(0, -18.39f, 0);
+        tv2 = new Vector3(Layout.CoffeeAt, 0);
         m_tsfImgCoffee.MoveLocal(tv2, 0.4f);
-        m_tsfImgCoffee.ScaleTo(0.6f, 0.4f);
+        m_tsfImgCoffee.ScaleTo(Layout.CoffeeScale, 0.4f);
         m_tsfBgORder.MoveLocalX(0, 0.4f).SetEase(Ease.OutCirc).OnComplete(() => m_objBtnOk.SetActive(true));
     }
 
@@ -245,8 +244,8 @@ public sealed class OrderLayer : Component
         showButtons(false);
         hideAllPanel();
         showPanel(m_tsfImgHead);
-        m_tsfImgHead.SetLocalX(-700);
-        m_tsfImgHead.MoveLocalX(-69, 1f).OnComplete(showCompleteBubble);
+        m_tsfImgHead.SetLocalX(Layout.HeadOffX);
+        m_tsfImgHead.MoveLocalX(Layout.HeadX, 1f).OnComplete(showCompleteBubble);
     }
 
     private void showCompleteBubble()
@@ -263,14 +262,14 @@ public sealed class OrderLayer : Component
     private void customerLeave()
     {
         m_tsfImgComplete.ScaleTo(0f, 0.1f).SetEase(Ease.InCirc);
-        m_tsfImgHead.MoveLocalX(-700, 0.5f).OnComplete(showResultTicket);
+        m_tsfImgHead.MoveLocalX(Layout.HeadOffX, 0.5f).OnComplete(showResultTicket);
     }
 
     private void showResultTicket()
     {
         showPanel(m_tsfBgORder);
-        tv1 = new Vector3(0, 26, 0);
-        tv2 = new Vector3(0, 0, -5);
+        tv1 = new Vector3(Layout.TicketAt, 0);
+        tv2 = new Vector3(0, 0, Layout.TicketTilt);
         tv3 = new Vector3(1, 1, 0);
         m_tsfBgORder.MoveLocal(tv1, 0.3f).SetEase(Ease.InCirc);
         m_tsfBgORder.RotateLocal(tv2, 0.3f).SetEase(Ease.InCirc);
@@ -287,8 +286,8 @@ public sealed class OrderLayer : Component
     /// <summary>Right only for the ordered pattern traced in order; Error for everything else.</summary>
     public void showDragFlowerResultImgOnComplete(bool show)
     {
-        var right = m_ImgFlower.Node.Find("Right")!;
-        var error = m_ImgFlower.Node.Find("Error")!;
+        var right = m_ImgFlower.Node.Find(Paths.Right)!;
+        var error = m_ImgFlower.Node.Find(Paths.Error)!;
         if (!show)
         {
             right.SetActive(false);

@@ -13,21 +13,5 @@ public static class RoundedBox
 
     private static Sprite? s_sprite;
 
-    public static Sprite Sprite => s_sprite ??= Draw();
-
-    private static Sprite Draw()
-    {
-        var texture = new Texture2D(Size, Size, name: "rounded-box");
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                float px = x + 0.5f, py = y + 0.5f;
-                float cx = Math.Clamp(px, Radius, Size - Radius);
-                float cy = Math.Clamp(py, Radius, Size - Radius);
-                float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
-                texture.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(Radius - d + 0.5f, 0f, 1f)));
-            }
-        texture.MarkChanged();
-        return new Sprite(texture, "rounded-box");
-    }
+    public static Sprite Sprite => s_sprite ??= new Sprite(Shapes.RoundedRect(Size, Size, Radius, "rounded-box"), "rounded-box");
 }

@@ -30,19 +30,19 @@ public static class CafeScene
 
     public const float FieldOfView = 40f;
 
+    /// <summary>The camera's pose over the counter while the player brews; each new order flies it back here.</summary>
+    public static readonly Vector3 CameraAt = new(0, 0.6f, 0.8f);
+    public static readonly Vector3 CameraEuler = new(20, 180, 0);
+
+    /// <summary>The sun's angles, restored for every order.</summary>
+    public static readonly Vector3 LightEuler = new(56, -200, 0);
+
     /// <summary>One rise and fall of the drink's ripple while it pours, in seconds.</summary>
     private const float WavePeriod = 0.9f;
 
-    // The café's shared colours, plus the few the room alone needs.
-    private static readonly Color Cream = Palette.Cream;
-    private static readonly Color Coffee = Palette.Coffee;
-    private static readonly Color Espresso = Palette.Espresso;
-    private static readonly Color Caramel = Palette.Caramel;
-    private static readonly Color Milk = Palette.MilkWhite;
+    // The café's shared colours come from the palette; these few only the room needs.
     private static readonly Color Chrome = Hex("#D8D2CC");
     private static readonly Color DarkChrome = Hex("#6B625B");
-    private static readonly Color Leaf = Hex("#7FA86A");
-    private static readonly Color Teal = Hex("#5FA8A0");
 
     public static void Build(Node gameMgrNode)
     {
@@ -72,20 +72,20 @@ public static class CafeScene
     {
         var node = new Node("GameCamera")
         {
-            Position = new Vector3(0, 0.6f, 0.8f),
-            LocalEulerAngles = new Vector3(20, 180, 0),
+            Position = CameraAt,
+            LocalEulerAngles = CameraEuler,
         };
         var camera = node.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         camera.Near = 0.02f;
         camera.Far = 20f;
-        camera.ClearColor = Cream;
+        camera.ClearColor = Palette.Cream;
         node.AddComponent<CameraAdjust>();
     }
 
     private static void BuildLight()
     {
-        var node = new Node("Directional Light") { EulerAngles = new Vector3(56, -200, 0) };
+        var node = new Node("Directional Light") { EulerAngles = LightEuler };
         var light = node.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.88f);
         light.Intensity = 0.72f;
@@ -103,25 +103,25 @@ public static class CafeScene
         Flat(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, wallZ)), Hex("#F7ECDD"));
         for (int i = -12; i <= 12; i++)
             Flat(room, "Stripe", MeshBuilder.Box(new Vector3(0.035f, 1.2f, 0.002f), new Vector3(i * 0.07f, railY + 0.6f, wallZ + 0.011f)), Hex("#FBF4EA"));
-        Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, wallZ + 0.016f)), Shade(Coffee, 1.15f));
+        Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, wallZ + 0.016f)), Shade(Palette.Coffee, 1.15f));
         for (int i = -6; i <= 6; i++)
         {
             var panel = new Node("WainscotPanel", room) { Position = new Vector3(i * 0.15f, CounterY + 0.1f, wallZ + 0.023f) };
-            Solid(panel, "Face", MeshBuilder.Box(new Vector3(0.11f, 0.15f, 0.004f), Vector3.Zero), Shade(Coffee, 1.28f));
+            Solid(panel, "Face", MeshBuilder.Box(new Vector3(0.11f, 0.15f, 0.004f), Vector3.Zero), Shade(Palette.Coffee, 1.28f));
             foreach (var (size, at) in new[]
             {
                 (new Vector3(0.118f, 0.006f, 0.008f), new Vector3(0, 0.078f, 0)), (new Vector3(0.118f, 0.006f, 0.008f), new Vector3(0, -0.078f, 0)),
                 (new Vector3(0.006f, 0.16f, 0.008f), new Vector3(0.058f, 0, 0)), (new Vector3(0.006f, 0.16f, 0.008f), new Vector3(-0.058f, 0, 0)),
             })
-                Solid(panel, "Frame", MeshBuilder.Box(size, at), Shade(Coffee, 0.9f));
+                Solid(panel, "Frame", MeshBuilder.Box(size, at), Shade(Palette.Coffee, 0.9f));
         }
-        Solid(room, "WainscotRail", MeshBuilder.Box(new Vector3(3f, 0.014f, 0.03f), new Vector3(0, railY, wallZ + 0.02f)), Caramel);
+        Solid(room, "WainscotRail", MeshBuilder.Box(new Vector3(3f, 0.014f, 0.03f), new Vector3(0, railY, wallZ + 0.02f)), Palette.Caramel);
 
         // The counter top in planks running towards the player, so the eye reads its depth.
-        var plankColors = new[] { Caramel, Shade(Caramel, 0.93f), Shade(Caramel, 1.05f), Shade(Caramel, 0.97f) };
+        var plankColors = new[] { Palette.Caramel, Shade(Palette.Caramel, 0.93f), Shade(Palette.Caramel, 1.05f), Shade(Palette.Caramel, 0.97f) };
         var counter = new Node("Counter", room);
         // Dark wood under the planks shows in their joints.
-        Solid(counter, "Underlay", MeshBuilder.Box(new Vector3(2.4f, 0.04f, 1.1f), new Vector3(0, CounterY - 0.021f, -0.08f)), Espresso);
+        Solid(counter, "Underlay", MeshBuilder.Box(new Vector3(2.4f, 0.04f, 1.1f), new Vector3(0, CounterY - 0.021f, -0.08f)), Palette.Espresso);
         for (int i = 0; i < 20; i++)
         {
             float x = -1.2f + 0.12f * i + 0.06f;
@@ -136,23 +136,23 @@ public static class CafeScene
     private static void BuildShelf(Node room)
     {
         var shelf = new Node("Shelf", room) { Position = new Vector3(0, 0.5f, -0.56f) };
-        Solid(shelf, "Board", MeshBuilder.Box(new Vector3(0.9f, 0.016f, 0.12f), Vector3.Zero), Shade(Caramel, 0.9f));
+        Solid(shelf, "Board", MeshBuilder.Box(new Vector3(0.9f, 0.016f, 0.12f), Vector3.Zero), Shade(Palette.Caramel, 0.9f));
         foreach (float x in new[] { -0.33f, 0.33f })
-            Solid(shelf, "Bracket", MeshBuilder.Box(new Vector3(0.014f, 0.05f, 0.1f), new Vector3(x, -0.033f, 0)), Espresso);
+            Solid(shelf, "Bracket", MeshBuilder.Box(new Vector3(0.014f, 0.05f, 0.1f), new Vector3(x, -0.033f, 0)), Palette.Espresso);
 
         float top = 0.008f;
         // Left to right as the player sees it (the camera looks down -z, so +x is on the left).
-        Jar(shelf, new Vector3(0.25f, top, 0), 0.03f, 0.075f, Espresso);
-        CupStack(shelf, new Vector3(0.14f, top, 0.01f), Milk, Teal);
+        Jar(shelf, new Vector3(0.25f, top, 0), 0.03f, 0.075f, Palette.Espresso);
+        CupStack(shelf, new Vector3(0.14f, top, 0.01f), Palette.MilkWhite, Palette.Teal);
         Plant(shelf, new Vector3(-0.14f, top, 0));
-        Jar(shelf, new Vector3(-0.24f, top, 0), 0.026f, 0.06f, Caramel);
+        Jar(shelf, new Vector3(-0.24f, top, 0), 0.026f, 0.06f, Palette.Caramel);
     }
 
     private static void BuildCounterProps(Node room)
     {
         // A bean jar and a steel milk jug frame the machine at the edges of the view.
         var jarNode = new Node("BeanJar", room) { Position = new Vector3(0.17f, CounterY, -0.03f) };
-        Jar(jarNode, Vector3.Zero, 0.034f, 0.09f, Espresso);
+        Jar(jarNode, Vector3.Zero, 0.034f, 0.09f, Palette.Espresso);
         var jug = new Node("MilkJug", room) { Position = new Vector3(-0.175f, CounterY, -0.05f) };
         var body = MeshBuilder.Revolve(new[]
         {
@@ -160,7 +160,7 @@ public static class CafeScene
             new Vector2(0.028f, 0.085f), new Vector2(0.030f, 0.092f), new Vector2(0.028f, 0.092f), new Vector2(0.026f, 0.086f),
         }, 32, false, false, "jug");
         Solid(jug, "Body", body, Chrome);
-        Solid(jug, "Milk", Translated(MeshBuilder.Disc(0.026f, 24, "milk top"), new Vector3(0, 0.08f, 0)), Milk);
+        Solid(jug, "Milk", Translated(MeshBuilder.Disc(0.026f, 24, "milk top"), new Vector3(0, 0.08f, 0)), Palette.MilkWhite);
     }
 
     private static void Jar(Node parent, Vector3 at, float radius, float height, Color beans)
@@ -171,7 +171,7 @@ public static class CafeScene
             new Vector2(0, 0), new Vector2(radius, 0), new Vector2(radius, height), new Vector2(radius * 0.8f, height + 0.006f), new Vector2(radius * 0.8f, height + 0.01f),
         }, 32, false, false, "jar glass");
         Solid(jar, "Beans", MeshBuilder.Cylinder(radius * 0.93f, height * 0.7f, 24, name: "beans"), beans);
-        Solid(jar, "Lid", Translated(MeshBuilder.Cylinder(radius * 0.85f, 0.012f, 24, name: "lid"), new Vector3(0, height + 0.008f, 0)), Shade(Caramel, 0.85f));
+        Solid(jar, "Lid", Translated(MeshBuilder.Cylinder(radius * 0.85f, 0.012f, 24, name: "lid"), new Vector3(0, height + 0.008f, 0)), Shade(Palette.Caramel, 0.85f));
         var glassMat = Mat("jar glass", new Color(1, 1, 1, 0.28f));
         glassMat.Transparent = true;
         new Node("Glass", jar).AddComponent(new MeshRenderer { Mesh = glass }).Material = glassMat;
@@ -198,7 +198,7 @@ public static class CafeScene
         Solid(plant, "Pot", pot, Hex("#B9683F"));
         // A round little bush of three leaf balls.
         foreach (var (p, r) in new[] { (new Vector3(0, 0.072f, 0), 0.03f), (new Vector3(0.02f, 0.062f, 0.01f), 0.022f), (new Vector3(-0.018f, 0.064f, -0.006f), 0.024f) })
-            Solid(plant, "Leaves", Translated(Ball(r), p), r > 0.025f ? Leaf : Shade(Leaf, 0.88f));
+            Solid(plant, "Leaves", Translated(Ball(r), p), r > 0.025f ? Palette.Leaf : Shade(Palette.Leaf, 0.88f));
     }
 
     // ---- the espresso machine ----
@@ -212,22 +212,22 @@ public static class CafeScene
 
         var body = new Node("Body", root);
         var shell = Hex("#F2E4D2");
-        Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.27f, 0.022f, 0.28f), new Vector3(0, 0.011f, -0.25f)), Espresso);
+        Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.27f, 0.022f, 0.28f), new Vector3(0, 0.011f, -0.25f)), Palette.Espresso);
         Solid(body, "Case", MeshBuilder.Box(new Vector3(0.26f, 0.3f, 0.27f), new Vector3(0, 0.172f, -0.25f)), shell);
         // A low rounded hood, squashed from a lying cylinder.
-        Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.135f, 0.26f, 48, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.13f, 0.322f, -0.25f), new Vector3(1, 0.45f, 1)), Coffee);
+        Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.135f, 0.26f, 48, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.13f, 0.322f, -0.25f), new Vector3(1, 0.45f, 1)), Palette.Coffee);
         Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.137f, 0.02f, 48, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.01f, 0.322f, -0.25f), new Vector3(1, 0.46f, 1)), Chrome);
         Solid(body, "CaseTrim", MeshBuilder.Box(new Vector3(0.266f, 0.008f, 0.276f), new Vector3(0, 0.322f, -0.25f)), Chrome);
-        Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.23f, 0.2f, 0.006f), new Vector3(0, 0.16f, -0.113f)), Caramel);
+        Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.23f, 0.2f, 0.006f), new Vector3(0, 0.16f, -0.113f)), Palette.Caramel);
         Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.24f, 0.008f, 0.01f), new Vector3(0, 0.262f, -0.112f)), Chrome);
         foreach (float x in new[] { 0.075f, -0.075f }) Gauge(body, new Vector3(x, 0.205f, -0.11f));
         foreach (float x in new[] { 0.085f, 0.055f, -0.055f, -0.085f })
         {
             Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.0085f, 0.004f, 24, name: "button ring"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Chrome);
-            Solid(body, "ButtonCap", Placed(MeshBuilder.Cylinder(0.006f, 0.006f, 24, name: "button cap"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.107f)), x > 0 ? Teal : Espresso);
+            Solid(body, "ButtonCap", Placed(MeshBuilder.Cylinder(0.006f, 0.006f, 24, name: "button cap"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.107f)), x > 0 ? Palette.Teal : Palette.Espresso);
         }
         // Two cups warming on top, as every café machine has.
-        foreach (var (x, glaze) in new[] { (0.07f, Milk), (-0.075f, Teal) })
+        foreach (var (x, glaze) in new[] { (0.07f, Palette.MilkWhite), (-0.075f, Palette.Teal) })
         {
             var warmer = new Node("WarmingCup", body) { LocalPosition = new Vector3(x, 0.381f, -0.25f) };
             Solid(warmer, "Cup", MeshBuilder.Revolve(new[] { new Vector2(0, 0.032f), new Vector2(0.02f, 0.032f), new Vector2(0.027f, 0.006f), new Vector2(0.02f, 0), new Vector2(0, 0) }, 32, false, false, "upturned cup"), glaze);
@@ -247,13 +247,13 @@ public static class CafeScene
         // The handle points to the player's right and towards them, where a barista would hold it.
         var handle = new Node("Handle", coffee) { LocalPosition = new Vector3(0, 0.022f, 0), LocalEulerAngles = new Vector3(-8, -38, 0) };
         Solid(handle, "Stem", MeshBuilder.Box(new Vector3(0.012f, 0.01f, 0.05f), new Vector3(0, 0, 0.055f)), Chrome);
-        Solid(handle, "Grip", Placed(MeshBuilder.Cylinder(0.01f, 0.07f, 20, name: "grip"), new Vector3(90, 0, 0), new Vector3(0, 0, 0.08f)), Espresso);
-        var coffeeFlow = SpoutStream(coffee, "CoffeeFlow", 0.0034f, 0.0024f, Coffee);
+        Solid(handle, "Grip", Placed(MeshBuilder.Cylinder(0.01f, 0.07f, 20, name: "grip"), new Vector3(90, 0, 0), new Vector3(0, 0, 0.08f)), Palette.Espresso);
+        var coffeeFlow = SpoutStream(coffee, "CoffeeFlow", 0.0034f, 0.0024f, Palette.Coffee);
 
         var milk = new Node("MakerMilk", root) { LocalPosition = new Vector3(0, tip, 0) };
         Solid(milk, "Nozzle", MeshBuilder.Revolve(new[] { new Vector2(0.006f, 0), new Vector2(0.011f, 0.004f), new Vector2(0.011f, 0.03f), new Vector2(0, 0.03f) }, 24, false, false, "milk nozzle"), Chrome);
-        Solid(milk, "Collar", Translated(MeshBuilder.Cylinder(0.0135f, 0.006f, 24, name: "milk collar"), new Vector3(0, 0.016f, 0)), Milk);
-        var milkFlow = SpoutStream(milk, "MilkFlow", 0.0036f, 0.0026f, Milk);
+        Solid(milk, "Collar", Translated(MeshBuilder.Cylinder(0.0135f, 0.006f, 24, name: "milk collar"), new Vector3(0, 0.016f, 0)), Palette.MilkWhite);
+        var milkFlow = SpoutStream(milk, "MilkFlow", 0.0036f, 0.0026f, Palette.MilkWhite);
         milk.SetActive(false);
 
         maker.m_MakerCoffee = coffee;
@@ -267,14 +267,14 @@ public static class CafeScene
     {
         var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = new Vector3(90, 0, 0) };
         Solid(gauge, "Ring", MeshBuilder.Cylinder(0.03f, 0.006f, 32, name: "gauge ring"), Chrome);
-        Solid(gauge, "Face", Translated(MeshBuilder.Disc(0.025f, 32, "gauge face"), new Vector3(0, 0.0065f, 0)), Milk);
-        Solid(gauge, "Needle", MeshBuilder.Box(new Vector3(0.003f, 0.002f, 0.018f), new Vector3(0.004f, 0.0075f, 0.006f)), Espresso);
+        Solid(gauge, "Face", Translated(MeshBuilder.Disc(0.025f, 32, "gauge face"), new Vector3(0, 0.0065f, 0)), Palette.MilkWhite);
+        Solid(gauge, "Needle", MeshBuilder.Box(new Vector3(0.003f, 0.002f, 0.018f), new Vector3(0.004f, 0.0075f, 0.006f)), Palette.Espresso);
     }
 
     private static void SteamWand(Node parent)
     {
         var wand = new Node("SteamWand", parent) { LocalPosition = new Vector3(-0.105f, 0.29f, -0.095f), LocalEulerAngles = new Vector3(12, 0, -8) };
-        Solid(wand, "Knob", Translated(Ball(0.012f), new Vector3(0, 0.012f, 0)), Espresso);
+        Solid(wand, "Knob", Translated(Ball(0.012f), new Vector3(0, 0.012f, 0)), Palette.Espresso);
         Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(0.0045f, 0.17f, 16, name: "wand"), new Vector3(0, -0.17f, 0)), Chrome);
     }
 
@@ -325,7 +325,7 @@ public static class CafeScene
         // Weight 0 ends the stream at FlowMilkEndY, weight 100 on the counter; the game's per-cup
         // weights land it just under each family's full surface.
         var mesh = StreamMesh("FlowMilk", 0.0028f, 0.0021f, 0, FlowMilkEndY - FlowMilkTopY, CounterY - FlowMilkTopY);
-        AttachStream(flow, mesh, Milk);
+        AttachStream(flow, mesh, Palette.MilkWhite);
         // First child: the nozzle's tip, which the game nudges per cup.
         var nozzle = new Node("MilkNozzle", flow);
         Solid(nozzle, "Tip", MeshBuilder.Cylinder(0.006f, 0.012f, 16, name: "milk tip"), Chrome);
@@ -348,7 +348,7 @@ public static class CafeScene
         sparkles.SpreadAngle = 55f;
         sparkles.StartRadius = 0.035f;
         sparkles.Seed = 7;
-        sparkles.Colors = new[] { Milk, Hex("#FFE9B8"), Hex("#E8B85C"), Hex("#F5E6D3"), Hex("#FFD27A") };
+        sparkles.Colors = new[] { Palette.MilkWhite, Hex("#FFE9B8"), Palette.Honey, Palette.Cream, Hex("#FFD27A") };
         node.SetActive(false);
     }
 

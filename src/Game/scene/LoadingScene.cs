@@ -12,10 +12,10 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         var root = Widgets.Canvas(RootName);
-        Widgets.Image(root, "Background", Vector2.Zero, new Vector2(640, 1136), Palette.Cream);
+        Widgets.Image(root, "Background", Vector2.Zero, Widgets.Screen, Palette.Cream);
         // A darker counter along the bottom gives the screen a floor to stand on.
-        Widgets.Image(root, "Counter", new Vector2(0, -468), new Vector2(640, 200), Palette.Coffee);
-        Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(640, 8), Palette.Espresso);
+        Widgets.Image(root, "Counter", new Vector2(0, -468), new Vector2(Widgets.Screen.X, 200), Palette.Coffee);
+        Widgets.Image(root, "CounterEdge", new Vector2(0, -364), new Vector2(Widgets.Screen.X, 8), Palette.Espresso);
 
         BuildCup(root);
 

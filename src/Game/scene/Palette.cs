@@ -5,18 +5,18 @@ namespace Crema.Game;
 /// <summary>The café's colours; every screen picks from these so they sit together.</summary>
 public static class Palette
 {
-    public static readonly Color Cream = Hex("#F5E6D3");
-    public static readonly Color Coffee = Hex("#6F4E37");
-    public static readonly Color Espresso = Hex("#3B2A20");
-    public static readonly Color Caramel = Hex("#C68E5B");
-    public static readonly Color MilkWhite = Hex("#FFF8F0");
-    public static readonly Color Teal = Hex("#5FA8A0");
-    public static readonly Color Berry = Hex("#C0546B");
-    public static readonly Color Honey = Hex("#E8B85C");
-    public static readonly Color Leaf = Hex("#7FA86A");
-    public static readonly Color Sky = Hex("#A9CFD0");
-    public static readonly Color Blush = Hex("#EEA59B");
-    public static readonly Color Chocolate = Hex("#6E3B2A");
+    public static readonly Color Cream = Hex(PaletteHex.Cream);
+    public static readonly Color Coffee = Hex(PaletteHex.Coffee);
+    public static readonly Color Espresso = Hex(PaletteHex.Espresso);
+    public static readonly Color Caramel = Hex(PaletteHex.Caramel);
+    public static readonly Color MilkWhite = Hex(PaletteHex.MilkWhite);
+    public static readonly Color Teal = Hex(PaletteHex.Teal);
+    public static readonly Color Berry = Hex(PaletteHex.Berry);
+    public static readonly Color Honey = Hex(PaletteHex.Honey);
+    public static readonly Color Leaf = Hex(PaletteHex.Leaf);
+    public static readonly Color Sky = Hex(PaletteHex.Sky);
+    public static readonly Color Blush = Hex(PaletteHex.Blush);
+    public static readonly Color Chocolate = Hex(PaletteHex.Chocolate);
 
     private static Color Hex(string html) =>
         Color.TryParseHtml(html, out var c) ? c : throw new ArgumentException($"bad palette colour {html}");

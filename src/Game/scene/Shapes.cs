@@ -17,9 +17,10 @@ public static class Shapes
     /// <summary>A rectangle with fully rounded ends; stretch it sideways for bars.</summary>
     public static Sprite Pill => s_pill ??= new Sprite(RoundedRect(256, 64, 32), "shape-pill");
 
-    private static Texture2D RoundedRect(int width, int height, float radius)
+    /// <summary>A white rectangle of the given corner radius in pixels, with an anti-aliased edge.</summary>
+    public static Texture2D RoundedRect(int width, int height, float radius, string? name = null)
     {
-        var texture = new Texture2D(width, height, name: $"rounded-{width}x{height}");
+        var texture = new Texture2D(width, height, name: name ?? $"rounded-{width}x{height}");
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {

@@ -6,6 +6,9 @@ namespace Crema.Game;
 /// <summary>Short ways to put the engine's widgets on new nodes, for scenes built in code.</summary>
 public static class Widgets
 {
+    /// <summary>The whole portrait reference a screen is laid out on.</summary>
+    public static readonly Vector2 Screen = new(UiSpace.ReferenceWidth, UiSpace.ReferenceHeight);
+
     public static Node Canvas(string name, int sortingOrder = 0)
     {
         var node = new Node(name);

@@ -14,8 +14,9 @@ public sealed class CameraAdjust : Component
 
     internal static float factor(int w, int h)
     {
-        double b = 1136;
-        if ((double)h / w > 1136.0 / 640.0) b = Math.Round(640.0 * h / w, MidpointRounding.ToEven);
-        return (float)(b / 1136.0);
+        const double refW = UiSpace.ReferenceWidth, refH = UiSpace.ReferenceHeight;
+        double b = refH;
+        if ((double)h / w > refH / refW) b = Math.Round(refW * h / w, MidpointRounding.ToEven);
+        return (float)(b / refH);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crema.Engine;
 using Crema.Game.Tests.Data;
 using static Crema.Game.JsonHelper;
+using Paths = Crema.Game.BrewScreen.Paths;
 
 namespace Crema.Game.Tests.Brew;
 
@@ -37,7 +38,7 @@ public sealed class BrewScreenFixture : IDisposable
     public Node Find(string path) => Ui.findTransform(path) ?? throw new InvalidOperationException($"no {path}");
     public Image Image(string path) => Find(path).GetComponent<Image>()!;
     public Text Text(string path) => Find(path).GetComponent<Text>()!;
-    public float Fill(int k) => Image($"GameProgress/bg1/bar{k}").FillAmount;
+    public float Fill(int k) => Image(BrewScreen.Paths.Bar(k)).FillAmount;
     public float Y(string path) => Find(path).LocalPosition.Y;
 
     public void Seconds(float s)
@@ -76,6 +77,9 @@ public class BrewScreenTests : IDisposable
     [InlineData("TargetFlower")]
     [InlineData("TargetFlowerBg")]
     [InlineData("DragFlowerLayer/pressBtns")]
+    [InlineData("DragFlowerLayer/pressBtns/bg2/f2")]
+    [InlineData("DragFlowerLayer/pressBtns/pressBg")]
+    [InlineData("DragFlowerLayer/pressBtns/selected")]
     [InlineData("pressBtns/tutorial/tip/Text")]
     [InlineData("tutorialMaskSelFlower/hand")]
     public void TheTutorialFindsTheScreensChildren(string path) => Assert.NotNull(f.Ui.findTransform(path));
@@ -84,8 +88,8 @@ public class BrewScreenTests : IDisposable
     public void CreationRegistersTheScreenAndTakesTheButtonsRestingHeight()
     {
         Assert.Same(f.Ui, G.inst.GameUI);
-        Assert.Equal(BrewScreen.ButtonsY, f.Ui.btnsInitPosY);
-        Assert.Same(f.Find("DragFlowerLayer").GetComponent<DragFlowerLayer>(), f.Ui.m_scDragFlowerLayer);
+        Assert.Equal(BrewScreen.Layout.ButtonsY, f.Ui.btnsInitPosY);
+        Assert.Same(f.Find(Paths.DragFlowerLayer).GetComponent<DragFlowerLayer>(), f.Ui.m_scDragFlowerLayer);
         // Its six listeners, one for each event it follows.
         foreach (var name in new[] { Constant.TYPE_NEW_ORDER, Constant.TYPE_RECEIVE_ORDER, Constant.TYPE_START_GAME,
                      Constant.TYPE_ENTER_DRAG_FLOWER_STEP, Constant.TYPE_END_GAME, Constant.TYPE_ON_STARNUM_CHANGE })
@@ -105,8 +109,8 @@ public class BrewScreenTests : IDisposable
         f.Broadcast(Constant.TYPE_NEW_ORDER);
 
         Assert.Equal((0f, 0f, 0f), (f.Fill(1), f.Fill(2), f.Fill(3)));
-        Assert.False(f.Find("star1/light").ActiveSelf);
-        foreach (var hidden in new[] { "GameProgress", "TargetFlower", "TargetFlowerBg", "LightAnim", "DragFlowerLayer" })
+        Assert.False(f.Find(Paths.StarLight(1)).ActiveSelf);
+        foreach (var hidden in new[] { Paths.Progress, Paths.TargetFlower, Paths.TargetFlowerBg, Paths.LightAnim, Paths.DragFlowerLayer })
             Assert.False(f.Find(hidden).ActiveSelf, hidden);
     }
 
@@ -126,9 +130,9 @@ public class BrewScreenTests : IDisposable
     [Fact]
     public void TheFirstBarIsDrawnInFrontOfTheSecondAndTheSecondInFrontOfTheThird()
     {
-        var bg = f.Find("GameProgress/bg1");
-        Assert.True(bg.Find("bar1")!.GetSiblingIndex() > bg.Find("bar2")!.GetSiblingIndex());
-        Assert.True(bg.Find("bar2")!.GetSiblingIndex() > bg.Find("bar3")!.GetSiblingIndex());
+        var bg = f.Find(Paths.BarBg);
+        Assert.True(bg.Find(BrewScreen.Leaf(Paths.Bar(1)))!.GetSiblingIndex() > bg.Find(BrewScreen.Leaf(Paths.Bar(2)))!.GetSiblingIndex());
+        Assert.True(bg.Find(BrewScreen.Leaf(Paths.Bar(2)))!.GetSiblingIndex() > bg.Find(BrewScreen.Leaf(Paths.Bar(3)))!.GetSiblingIndex());
     }
 
     [Theory]
@@ -137,7 +141,7 @@ public class BrewScreenTests : IDisposable
     public void TargetMarksCoverTheirSegmentsOfTheBarFromTheLeft(int p1, int p2, int p3,
         float w1, float w2, float w3, float x1, float x2, float x3)
     {
-        f.Find("GameProgress/bg1").Size = new Vector2(300, 26);
+        f.Find(Paths.BarBg).Size = new Vector2(300, 26);
         f.Recipe(p1, p2, p3);
         f.Ui.setLevelTarget(f.Mgr.getStuffIndex(0), f.Mgr.getStuffIndex(1), f.Mgr.getStuffIndex(2));
 
@@ -145,7 +149,7 @@ public class BrewScreenTests : IDisposable
         var xs = new[] { x1, x2, x3 };
         for (int k = 1; k <= 3; k++)
         {
-            var mark = f.Find($"GameProgress/l{k}");
+            var mark = f.Find(Paths.Mark(k));
             Assert.Equal(widths[k - 1], mark.Size.X, 3);
             Assert.Equal(14f, mark.Size.Y);
             Assert.Equal(xs[k - 1], mark.LocalPosition.X, 3);
@@ -163,27 +167,27 @@ public class BrewScreenTests : IDisposable
         {
             var stuff = f.Mgr.getStuffIndex(k - 1).stuff;
             var c = stuff.readColor();
-            Assert.Equal(c, f.Image($"pressBtns/press{k}").Color);
-            Assert.Equal(c, f.Text($"pressBtns/press{k}/name").Color);
-            Assert.Equal(stuff.name_en, f.Text($"pressBtns/press{k}/name").Value);
-            Assert.Equal(c, f.Image($"GameProgress/bg1/bar{k}").Color);
+            Assert.Equal(c, f.Image(Paths.Press(k)).Color);
+            Assert.Equal(c, f.Text(Paths.PressName(k)).Color);
+            Assert.Equal(stuff.name_en, f.Text(Paths.PressName(k)).Value);
+            Assert.Equal(c, f.Image(Paths.Bar(k)).Color);
             Assert.Equal(0f, f.Fill(k));
-            Assert.Equal(c, f.Image($"GameProgress/l{k}").Color);
+            Assert.Equal(c, f.Image(Paths.Mark(k)).Color);
         }
-        Assert.Equal(new[] { "30%", "30%", "40%" }, new[] { 1, 2, 3 }.Select(k => f.Text($"pressBtns/press{k}/progress").Value));
+        Assert.Equal(new[] { "30%", "30%", "40%" }, new[] { 1, 2, 3 }.Select(k => f.Text(Paths.PressProgress(k)).Value));
         // The name keeps the ingredient's colour, so its chip must stand apart from it:
         // pale milk gets an espresso chip, dark espresso a milk-white one.
-        Assert.Equal(Palette.Espresso, f.Image("pressBtns/press3/chip").Color);
-        Assert.Equal(Palette.MilkWhite, f.Image("pressBtns/press1/chip").Color);
+        Assert.Equal(Palette.Espresso, f.Image(Paths.PressChip(3)).Color);
+        Assert.Equal(Palette.MilkWhite, f.Image(Paths.PressChip(1)).Color);
     }
 
     [Fact]
     public void StarsLightFromTheLeftByCountAndPopOnlyWhenNewlyLit()
     {
-        var light1 = f.Find("star1/light");
+        var light1 = f.Find(Paths.StarLight(1));
         f.Mgr.m_bStart3Complete = true;
         f.Broadcast(Constant.TYPE_ON_STARNUM_CHANGE);
-        Assert.Equal(new[] { true, false, false }, new[] { 1, 2, 3 }.Select(k => f.Find($"star{k}/light").ActiveSelf));
+        Assert.Equal(new[] { true, false, false }, new[] { 1, 2, 3 }.Select(k => f.Find(Paths.StarLight(k)).ActiveSelf));
 
         // Wait 0.1 s, grow to 1.2 in 0.3 s, settle back in 0.15 s.
         f.Seconds(0.09375f);
@@ -203,8 +207,8 @@ public class BrewScreenTests : IDisposable
 
         f.Mgr.m_bStart1Complete = true;
         f.Broadcast(Constant.TYPE_ON_STARNUM_CHANGE);
-        Assert.True(f.Find("star2/light").ActiveSelf);
-        Assert.True(Tweens.IsTweening(f.Find("star2/light")));
+        Assert.True(f.Find(Paths.StarLight(2)).ActiveSelf);
+        Assert.True(Tweens.IsTweening(f.Find(Paths.StarLight(2))));
         Assert.False(Tweens.IsTweening(light1));
     }
 
@@ -213,28 +217,28 @@ public class BrewScreenTests : IDisposable
     {
         var sprite = getFlowerDataById(1)!.getSprite();
         f.Ui.setTargetFlower(sprite);
-        Assert.Same(sprite, f.Image("TargetFlower").Sprite);
-        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), f.Image("TargetFlower").Color);
-        Assert.Equal(new Color(0.4f, 0.4f, 0.4f, 1f), f.Image("TargetFlowerBg").Color);
+        Assert.Same(sprite, f.Image(Paths.TargetFlower).Sprite);
+        Assert.Equal(new Color(0.6f, 0.6f, 0.6f, 1f), f.Image(Paths.TargetFlower).Color);
+        Assert.Equal(new Color(0.4f, 0.4f, 0.4f, 1f), f.Image(Paths.TargetFlowerBg).Color);
 
         f.Broadcast(Constant.TYPE_RECEIVE_ORDER);
-        Assert.True(f.Find("TargetFlower").ActiveSelf && f.Find("TargetFlowerBg").ActiveSelf && f.Find("GameProgress").ActiveSelf);
+        Assert.True(f.Find(Paths.TargetFlower).ActiveSelf && f.Find(Paths.TargetFlowerBg).ActiveSelf && f.Find(Paths.Progress).ActiveSelf);
 
         f.Broadcast(Constant.TYPE_ENTER_DRAG_FLOWER_STEP);
-        Assert.False(f.Find("GameProgress").ActiveSelf);
-        Assert.True(f.Find("LightAnim").ActiveSelf);
-        Assert.Equal(Color.white, f.Image("TargetFlower").Color);
-        Assert.Equal(new Color(1f, 167f / 255f, 167f / 255f, 1f), f.Image("TargetFlowerBg").Color);
+        Assert.False(f.Find(Paths.Progress).ActiveSelf);
+        Assert.True(f.Find(Paths.LightAnim).ActiveSelf);
+        Assert.Equal(Color.white, f.Image(Paths.TargetFlower).Color);
+        Assert.Equal(new Color(1f, 167f / 255f, 167f / 255f, 1f), f.Image(Paths.TargetFlowerBg).Color);
 
         f.Ui.showTargetFlower(false);
-        Assert.False(f.Find("TargetFlower").ActiveSelf || f.Find("TargetFlowerBg").ActiveSelf || f.Find("LightAnim").ActiveSelf);
+        Assert.False(f.Find(Paths.TargetFlower).ActiveSelf || f.Find(Paths.TargetFlowerBg).ActiveSelf || f.Find(Paths.LightAnim).ActiveSelf);
     }
 
     [Fact]
     public void TheLightsTwoLayersTurnOppositeWaysOnceAFullTurnEveryTwoSeconds()
     {
-        var rays1 = f.Find("LightAnim").GetChild(0);
-        var rays2 = f.Find("LightAnim").GetChild(1);
+        var rays1 = f.Find(Paths.LightAnim).GetChild(0);
+        var rays2 = f.Find(Paths.LightAnim).GetChild(1);
         f.Ui.lightTargetFlower();
         f.Seconds(0.5f);
         Assert.Equal(90f, Turn(rays1), 2);
@@ -253,41 +257,41 @@ public class BrewScreenTests : IDisposable
     [Fact]
     public void ButtonsGoDownForTheOrderUpOnOkAndSwapWithThePatternRowAtTheLatteArtStep()
     {
-        Assert.Equal(Down, f.Y("DragFlowerLayer/pressBtns"));
+        Assert.Equal(Down, f.Y(Paths.DragBtns));
 
         f.Broadcast(Constant.TYPE_NEW_ORDER);
         f.Seconds(0.25f);
-        Assert.InRange(f.Y("pressBtns"), Down + 1f, Init - 1f);
+        Assert.InRange(f.Y(Paths.PressBtns), Down + 1f, Init - 1f);
         f.Seconds(0.25f);
-        Assert.Equal(Down, f.Y("pressBtns"));
+        Assert.Equal(Down, f.Y(Paths.PressBtns));
 
         // A second new order while down moves nothing.
         f.Broadcast(Constant.TYPE_NEW_ORDER);
-        Assert.False(Tweens.IsTweening(f.Find("pressBtns")));
+        Assert.False(Tweens.IsTweening(f.Find(Paths.PressBtns)));
 
         f.Broadcast(Constant.TYPE_RECEIVE_ORDER);
         f.Seconds(0.5f);
-        Assert.Equal((Init, Down), (f.Y("pressBtns"), f.Y("DragFlowerLayer/pressBtns")));
+        Assert.Equal((Init, Down), (f.Y(Paths.PressBtns), f.Y(Paths.DragBtns)));
 
         f.Broadcast(Constant.TYPE_ENTER_DRAG_FLOWER_STEP);
         // Back ease-in with overshoot 6 first lifts the pour buttons well above their rest.
         f.Seconds(0.125f);
-        Assert.True(f.Y("pressBtns") > Init + 50f, $"pour buttons at {f.Y("pressBtns")}");
+        Assert.True(f.Y(Paths.PressBtns) > Init + 50f, $"pour buttons at {f.Y(Paths.PressBtns)}");
         // Back ease-out with overshoot 3 carries the pattern row past its rest before it settles.
         f.Seconds(0.25f);
-        Assert.True(f.Y("DragFlowerLayer/pressBtns") > Init, $"pattern row at {f.Y("DragFlowerLayer/pressBtns")}");
+        Assert.True(f.Y(Paths.DragBtns) > Init, $"pattern row at {f.Y(Paths.DragBtns)}");
         f.Seconds(0.125f);
-        Assert.Equal((Down, Init), (f.Y("pressBtns"), f.Y("DragFlowerLayer/pressBtns")));
+        Assert.Equal((Down, Init), (f.Y(Paths.PressBtns), f.Y(Paths.DragBtns)));
 
         // The latte-art move leaves the buttons marked as up, so the order's end lowers both rows.
         f.Broadcast(Constant.TYPE_END_GAME);
         f.Seconds(0.5f);
-        Assert.Equal((Down, Down), (f.Y("pressBtns"), f.Y("DragFlowerLayer/pressBtns")));
+        Assert.Equal((Down, Down), (f.Y(Paths.PressBtns), f.Y(Paths.DragBtns)));
 
         // Down stays down: the next order moves nothing until OK.
         f.Broadcast(Constant.TYPE_END_GAME);
         f.Broadcast(Constant.TYPE_NEW_ORDER);
-        Assert.False(Tweens.IsTweening(f.Find("pressBtns")) || Tweens.IsTweening(f.Find("DragFlowerLayer/pressBtns")));
+        Assert.False(Tweens.IsTweening(f.Find(Paths.PressBtns)) || Tweens.IsTweening(f.Find(Paths.DragBtns)));
     }
 
     [Fact]
@@ -296,7 +300,7 @@ public class BrewScreenTests : IDisposable
         f.Recipe(40, 30, 30);
         var seen = new List<string>();
         Messenger.Current.Broadcasting = seen.Add;
-        var at = UiSpace.ScreenCenter(f.Find("pressBtns/press2"));
+        var at = UiSpace.ScreenCenter(f.Find(Paths.Press(2)));
 
         f.Events.Pointer.SetPointer(at, true);
         f.World.Step(BrewScreenFixture.Dt);
@@ -309,7 +313,7 @@ public class BrewScreenTests : IDisposable
         f.World.Step(BrewScreenFixture.Dt);
         Assert.False(f.Mgr.m_bFillingIdx2);
 
-        var hold = f.Find("pressBtns/press2").GetComponent<ButtonExtension>()!;
+        var hold = f.Find(Paths.Press(2)).GetComponent<ButtonExtension>()!;
         Assert.Equal((0f, true), (hold.pressDurationTime, hold.responseOnceByPress));
     }
 
@@ -317,7 +321,7 @@ public class BrewScreenTests : IDisposable
     public void TheRestartControlGoesBackThroughTheLoadingScene()
     {
         f.World.RegisterScene(LoadingScene.SceneName, _ => { });
-        var at = UiSpace.ScreenCenter(f.Find("Restart"));
+        var at = UiSpace.ScreenCenter(f.Find(Paths.Restart));
         f.Events.Pointer.SetPointer(at, true);
         f.Events.Pointer.SetPointer(at, false);
         f.World.Step(BrewScreenFixture.Dt);

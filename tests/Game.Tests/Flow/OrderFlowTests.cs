@@ -1,14 +1,15 @@
 using System.Numerics;
 using Crema.Engine;
 using Crema.Game.Tests.Harness;
+using Crema.Game.Tests.Orders;
 
 namespace Crema.Game.Tests.Flow;
 
 /// <summary>One order played through the real scene: the ticket, the three pours, the latte-art step and the win.</summary>
 public class OrderFlowTests
 {
-    private const string Ok = "OrderCanvas/OrderLayer/ShadowOk";
-    private static string Press(int k) => $"Canvas/GameUI/pressBtns/press{k}";
+    private const string Ok = OrderGame.Ok;
+    private static string Press(int k) => $"Canvas/{BrewScreen.NodeName}/{BrewScreen.Paths.Press(k)}";
 
     private static GameHarness Served(int seed)
     {
@@ -61,7 +62,7 @@ public class OrderFlowTests
         var camera = game.Find("GameCamera")!;
         var (at, _) = GameMgr.cupCamera(G.inst.data.usedCupId);
         Assert.True(Vector3.Distance(at, camera.Position) < 1e-3f, $"camera at {camera.Position}");
-        Assert.False(game.Find("OrderCanvas/OrderLayer")!.ActiveSelf);
+        Assert.False(game.Find(OrderGame.Layer)!.ActiveSelf);
         Assert.False(mgr.m_bFillingIdx1 || mgr.m_bFillingIdx2 || mgr.m_bFillingIdx3);
     }
 
@@ -99,10 +100,10 @@ public class OrderFlowTests
         mgr.doCoffeeFlower();
         game.Step(4);
         mgr.onCloseResultLayer();
-        game.WaitUntilVisible("OrderCanvas/OrderLayer/ShadowNext");
-        Assert.True(game.Find("OrderCanvas/OrderLayer")!.ActiveSelf);
+        game.WaitUntilVisible(OrderGame.Next);
+        Assert.True(game.Find(OrderGame.Layer)!.ActiveSelf);
         int level = G.inst.data.level;
-        game.Click("OrderCanvas/OrderLayer/ShadowNext").Step(3);
+        game.Click(OrderGame.Next).Step(3);
         Assert.Equal(level + 1, G.inst.data.level);
         Assert.Equal(2, Count(game, Constant.TYPE_NEW_ORDER));
     }

@@ -12,13 +12,16 @@ namespace Crema.Game.Tests.Orders;
 /// </summary>
 public sealed class OrderGame : IDisposable
 {
-    public const string Layer = "OrderCanvas/OrderLayer";
-    public const string Ok = Layer + "/ShadowOk";
-    public const string Next = Layer + "/ShadowNext";
-    public const string Ticket = Layer + "/BgOrder";
-    public const string Head = Layer + "/ImgHead";
-    public const string Want = Layer + "/ImgWant";
-    public const string Complete = Layer + "/ImgComplete";
+    public const string Layer = OrderScreen.CanvasName + "/" + OrderScreen.LayerName;
+    public const string Ok = Layer + "/" + OrderScreen.Paths.Ok;
+    public const string Next = Layer + "/" + OrderScreen.Paths.Next;
+    public const string Ticket = Layer + "/" + OrderScreen.Paths.Ticket;
+    public const string Head = Layer + "/" + OrderScreen.Paths.Head;
+    public const string Want = Layer + "/" + OrderScreen.Paths.Want;
+    public const string Complete = Layer + "/" + OrderScreen.Paths.Complete;
+
+    /// <summary>A path of the order layer's, from the scene root.</summary>
+    public static string Of(string layerPath) => Layer + "/" + layerPath;
 
     public GameHarness Game { get; }
 

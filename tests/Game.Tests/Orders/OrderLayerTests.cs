@@ -5,6 +5,8 @@ using Crema.Engine;
 using static Crema.Game.JsonHelper;
 using static Crema.Game.JsonHelper.LevelData;
 using static Crema.Game.Tests.Orders.OrderGame;
+using L = Crema.Game.OrderScreen.Layout;
+using P = Crema.Game.OrderScreen.Paths;
 
 namespace Crema.Game.Tests.Orders;
 
@@ -14,8 +16,8 @@ public class OrderLayerTests
 
     private static void AssertMask(OrderGame g, bool on)
     {
-        var bg = g.Widget<Image>(Layer + "/Bg");
-        Assert.Equal((on, on ? 0.35f : 0f, on ? 2 : 0), (bg.RaycastTarget, bg.Color.a, g.Widget<Canvas>("OrderCanvas").SortingOrder));
+        var bg = g.Widget<Image>(Of(P.Bg));
+        Assert.Equal((on, on ? 0.35f : 0f, on ? 2 : 0), (bg.RaycastTarget, bg.Color.a, g.Widget<Canvas>(OrderScreen.CanvasName).SortingOrder));
     }
 
     private static float Angle(float degrees) => MathF.Round((degrees % 360 + 540) % 360 - 180, 2);
@@ -27,22 +29,22 @@ public class OrderLayerTests
         // Seconds after the new order: which of head, bubble, ticket and OK are shown, and where the cup graphic is.
         var timeline = new (double at, bool[] shown, string cupIn)[]
         {
-            (0.5, new[] { true, false, false, false }, "BgOrder"),
-            (1.3, new[] { true, true, false, false }, "ImgWant"),
-            (3.6, new[] { false, false, true, false }, "BgOrder"),
-            (3.85, new[] { false, false, true, true }, "BgOrder"),
+            (0.5, new[] { true, false, false, false }, P.Ticket),
+            (1.3, new[] { true, true, false, false }, P.Want),
+            (3.6, new[] { false, false, true, false }, P.Ticket),
+            (3.85, new[] { false, false, true, true }, P.Ticket),
         };
         foreach (var (at, shown, cupIn) in timeline)
         {
             g.StepTo(Constant.TYPE_NEW_ORDER, at);
             Assert.Equal(shown, Panels.Select(g.Shown).ToArray());
-            Assert.Equal(cupIn, g.Node(Layer).FindInTree("ImgCoffee")!.Parent!.Name);
+            Assert.Equal(cupIn, g.Node(Layer).FindInTree(P.CoffeeName)!.Parent!.Name);
             AssertMask(g, on: true);
         }
-        Assert.Equal(-69f, g.Node(Head).LocalPosition.X);
-        var cup = g.Node(Ticket + "/ImgCoffee");
-        Assert.Equal((1, new Vector3(0, -18.39f, 0), new Vector3(0.6f)), (cup.GetSiblingIndex(), Round(cup.LocalPosition), Round(cup.LocalScale)));
-        Assert.Equal(new Vector3(0, 26, 0), g.Node(Ticket).LocalPosition);
+        Assert.Equal(L.HeadX, g.Node(Head).LocalPosition.X);
+        var cup = g.Node(Of(P.Coffee));
+        Assert.Equal((1, new Vector3(L.CoffeeAt, 0), new Vector3(L.CoffeeScale)), (cup.GetSiblingIndex(), Round(cup.LocalPosition), Round(cup.LocalScale)));
+        Assert.Equal(new Vector3(L.TicketAt, 0), g.Node(Ticket).LocalPosition);
     }
 
     [Fact]
@@ -56,19 +58,19 @@ public class OrderLayerTests
         {
             var target = brew.getStuffIndex(k - 1);
             total += target.proportion / 100f;
-            Assert.Equal(target.proportion + "%", g.Widget<Text>(Ticket + "/ImgCoffee/txtProgress" + k).Value);
-            var band = g.Widget<Image>(Ticket + "/ImgCoffee/bar" + k);
+            Assert.Equal(target.proportion + "%", g.Widget<Text>(Of(P.Progress(k))).Value);
+            var band = g.Widget<Image>(Of(P.Bar(k)));
             Assert.Equal((target.stuff.readColor(), total), (band.Color, band.FillAmount));
         }
-        Assert.Same(brew.m_dataTargetFlower!.getSprite(), g.Widget<Image>(Ticket + "/ImgFlower").Sprite);
-        Assert.NotNull(g.Widget<Image>(Ticket + "/ImgFlower").Sprite);
-        Assert.Equal("NO. 1", g.Widget<Text>(Ticket + "/txtNo.").Value);
+        Assert.Same(brew.m_dataTargetFlower!.getSprite(), g.Widget<Image>(Of(P.Flower)).Sprite);
+        Assert.NotNull(g.Widget<Image>(Of(P.Flower)).Sprite);
+        Assert.Equal("NO. 1", g.Widget<Text>(Of(P.TxtNo)).Value);
         var orderedAt = Clock.LocalNow.AddSeconds(g.LastTime(Constant.TYPE_NEW_ORDER) - g.Game.Time);
-        Assert.Equal(orderedAt.ToString("HH:mm:ss", CultureInfo.InvariantCulture), g.Widget<Text>(Ticket + "/txtTime").Value);
-        Assert.Matches(@"^\d\d:\d\d:\d\d$", g.Widget<Text>(Ticket + "/txtTime").Value);
-        Assert.Matches(@"^(Mr\. |Miss |Mrs\. )[A-Z][a-z]+$", g.Widget<Text>(Ticket + "/txtOrderName").Value);
-        Assert.False(g.Shown(Ticket + "/ImgCompleteTag"));
-        Assert.False(g.Shown(Ticket + "/ImgFlower/Right") || g.Shown(Ticket + "/ImgFlower/Error"));
+        Assert.Equal(orderedAt.ToString("HH:mm:ss", CultureInfo.InvariantCulture), g.Widget<Text>(Of(P.TxtTime)).Value);
+        Assert.Matches(@"^\d\d:\d\d:\d\d$", g.Widget<Text>(Of(P.TxtTime)).Value);
+        Assert.Matches(@"^(Mr\. |Miss |Mrs\. )[A-Z][a-z]+$", g.Widget<Text>(Of(P.TxtOrderName)).Value);
+        Assert.False(g.Shown(Of(P.CompleteTag)));
+        Assert.False(g.Shown(Of(P.Flower + "/" + P.Right)) || g.Shown(Of(P.Flower + "/" + P.Error)));
     }
 
     [Theory]
@@ -80,10 +82,10 @@ public class OrderLayerTests
         using var g = new OrderGame(seed: 3);
         g.Game.WaitUntilVisible(Ok);
         g.OrderLayer.init(new LevelStuffData(stuff[1], q1), new LevelStuffData(stuff[2], q2), new LevelStuffData(stuff[0], q3), flower[0]);
-        var labels = Enumerable.Range(1, 3).Select(k => g.Node(Ticket + "/ImgCoffee/txtProgress" + k)).ToArray();
+        var labels = Enumerable.Range(1, 3).Select(k => g.Node(Of(P.Progress(k)))).ToArray();
         Assert.Equal(new[] { y1, y2, y3 }, labels.Select(l => MathF.Round(l.LocalPosition.Y, 2)));
         Assert.Equal(new[] { $"{q1}%", $"{q2}%", $"{q3}%" }, labels.Select(l => l.GetComponent<Text>()!.Value));
-        var fills = Enumerable.Range(1, 3).Select(k => g.Widget<Image>(Ticket + "/ImgCoffee/bar" + k).FillAmount);
+        var fills = Enumerable.Range(1, 3).Select(k => g.Widget<Image>(Of(P.Bar(k))).FillAmount);
         Assert.Equal(new[] { q1 / 100f, (q1 + q2) / 100f, (q1 + q2 + q3) / 100f }, fills.Select(f => MathF.Round(f, 4)));
     }
 
@@ -124,9 +126,9 @@ public class OrderLayerTests
         g.TakeOrder().Game.Step(0.5);
         g.Serve(stars, pattern, pathRight);
         g.Game.WaitUntilVisible(Complete);
-        Assert.Equal(verdict, g.Widget<Text>(Complete + "/Text").Value);
+        Assert.Equal(verdict, g.Widget<Text>(Of(P.CompleteText)).Value);
         g.Game.WaitUntilVisible(Next);
-        Assert.Equal((right, !right), (g.Shown(Ticket + "/ImgFlower/Right"), g.Shown(Ticket + "/ImgFlower/Error")));
+        Assert.Equal((right, !right), (g.Shown(Of(P.Flower + "/" + P.Right)), g.Shown(Of(P.Flower + "/" + P.Error))));
     }
 
     [Fact]
@@ -136,7 +138,7 @@ public class OrderLayerTests
         g.TakeOrder().Game.Step(0.5);
         g.Serve(3, Pattern.Target, true);
         Assert.True(g.Node(Layer).ActiveSelf);
-        var panels = new[] { Head, Complete, Ticket, Ticket + "/ImgCompleteTag", Next };
+        var panels = new[] { Head, Complete, Ticket, Of(P.CompleteTag), Next };
         // Seconds after the order was paid: which of head, verdict, ticket, stamp and Next are shown.
         var timeline = new (double at, bool[] shown)[]
         {
@@ -156,8 +158,8 @@ public class OrderLayerTests
             AssertMask(g, on: true);
         }
         var ticket = g.Node(Ticket);
-        Assert.Equal((new Vector3(0, 26, 0), new Vector3(1, 1, 0), -5f), (Round(ticket.LocalPosition), Round(ticket.LocalScale), Angle(ticket.LocalEulerAngles.Z)));
-        Assert.Equal(Vector3.One, g.Node(Ticket + "/ImgCompleteTag").LocalScale);
+        Assert.Equal((new Vector3(L.TicketAt, 0), new Vector3(1, 1, 0), L.TicketTilt), (Round(ticket.LocalPosition), Round(ticket.LocalScale), Angle(ticket.LocalEulerAngles.Z)));
+        Assert.Equal(Vector3.One, g.Node(Of(P.CompleteTag)).LocalScale);
         // The shake ends where the layer belongs.
         g.Game.Step(1.0);
         Assert.Equal(Vector3.Zero, Round(g.Node(Layer).LocalPosition));
@@ -182,11 +184,11 @@ public class OrderLayerTests
 
         // The new order's customer carries the ticket's old pose but for its x.
         g.StepTo(Constant.TYPE_NEW_ORDER, 1.3);
-        Assert.Equal(-5f, Angle(g.Node(Want + "/ImgCoffee").EulerAngles.Z));
+        Assert.Equal(L.TicketTilt, Angle(g.Node(Want + "/" + P.CoffeeName).EulerAngles.Z));
         g.Game.WaitUntilVisible(Ok);
-        Assert.Equal("NO. 2", g.Widget<Text>(Ticket + "/txtNo.").Value);
+        Assert.Equal("NO. 2", g.Widget<Text>(Of(P.TxtNo)).Value);
         var ticket = g.Node(Ticket);
-        Assert.Equal((new Vector3(0, 26, 0), new Vector3(1, 1, 0), -5f), (Round(ticket.LocalPosition), Round(ticket.LocalScale), Angle(ticket.LocalEulerAngles.Z)));
+        Assert.Equal((new Vector3(L.TicketAt, 0), new Vector3(1, 1, 0), L.TicketTilt), (Round(ticket.LocalPosition), Round(ticket.LocalScale), Angle(ticket.LocalEulerAngles.Z)));
         Assert.Equal(2, g.Game.Prefs.GetInt("key_level", 0));
     }
 

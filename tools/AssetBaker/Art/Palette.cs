@@ -1,3 +1,4 @@
+using Crema.Game;
 using SkiaSharp;
 
 namespace Crema.AssetBaker.Art;
@@ -5,18 +6,22 @@ namespace Crema.AssetBaker.Art;
 /// <summary>The café's one palette; every picture mixes its colours from these.</summary>
 public static class Palette
 {
-    public static readonly SKColor Cream = new(0xF5, 0xE6, 0xD3);
-    public static readonly SKColor Coffee = new(0x6F, 0x4E, 0x37);
-    public static readonly SKColor Espresso = new(0x3B, 0x2A, 0x20);
-    public static readonly SKColor Caramel = new(0xC6, 0x8E, 0x5B);
-    public static readonly SKColor Milk = new(0xFF, 0xF8, 0xF0);
-    public static readonly SKColor Teal = new(0x5F, 0xA8, 0xA0);
-    public static readonly SKColor Berry = new(0xC0, 0x54, 0x6B);
+    public static readonly SKColor Cream = Hex(PaletteHex.Cream);
+    public static readonly SKColor Coffee = Hex(PaletteHex.Coffee);
+    public static readonly SKColor Espresso = Hex(PaletteHex.Espresso);
+    public static readonly SKColor Caramel = Hex(PaletteHex.Caramel);
+    public static readonly SKColor Milk = Hex(PaletteHex.MilkWhite);
+    public static readonly SKColor Teal = Hex(PaletteHex.Teal);
+    public static readonly SKColor Berry = Hex(PaletteHex.Berry);
     // Supporting tones, each one a mix of the above so the whole set stays warm.
-    public static readonly SKColor Honey = new(0xE8, 0xB8, 0x5C);
-    public static readonly SKColor Leaf = new(0x7F, 0xA8, 0x6A);
-    public static readonly SKColor Sky = new(0xA9, 0xCF, 0xD0);
-    public static readonly SKColor Blush = new(0xEE, 0xA5, 0x9B);
+    public static readonly SKColor Honey = Hex(PaletteHex.Honey);
+    public static readonly SKColor Leaf = Hex(PaletteHex.Leaf);
+    public static readonly SKColor Sky = Hex(PaletteHex.Sky);
+    public static readonly SKColor Blush = Hex(PaletteHex.Blush);
+    public static readonly SKColor Chocolate = Hex(PaletteHex.Chocolate);
+
+    private static SKColor Hex(string html) =>
+        SKColor.TryParse(html, out var c) ? c : throw new ArgumentException($"bad palette colour {html}");
 
     public static SKColor Mix(SKColor a, SKColor b, float t)
     {

@@ -1,20 +1,22 @@
+using Crema.Game;
+
 namespace Crema.AssetBaker.Models;
 
 /// <summary>The café palette as the model files write colours; the cups share it with the pictures.</summary>
 public static class CupColors
 {
-    public const string Cream = "#F5E6D3";
-    public const string Coffee = "#6F4E37";
-    public const string Espresso = "#3B2A20";
-    public const string Caramel = "#C68E5B";
-    public const string Milk = "#FFF8F0";
-    public const string Teal = "#5FA8A0";
-    public const string Berry = "#C0546B";
-    public const string Honey = "#E8B85C";
-    public const string Leaf = "#7FA86A";
-    public const string Sky = "#A9CFD0";
-    public const string Blush = "#EEA59B";
-    public const string Chocolate = "#6E3B2A";
+    public const string Cream = PaletteHex.Cream;
+    public const string Coffee = PaletteHex.Coffee;
+    public const string Espresso = PaletteHex.Espresso;
+    public const string Caramel = PaletteHex.Caramel;
+    public const string Milk = PaletteHex.MilkWhite;
+    public const string Teal = PaletteHex.Teal;
+    public const string Berry = PaletteHex.Berry;
+    public const string Honey = PaletteHex.Honey;
+    public const string Leaf = PaletteHex.Leaf;
+    public const string Sky = PaletteHex.Sky;
+    public const string Blush = PaletteHex.Blush;
+    public const string Chocolate = PaletteHex.Chocolate;
 
     /// <summary>Between two "#RRGGBB" colours, t = 0 gives the first.</summary>
     public static string Mix(string a, string b, double t)

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>
+/// The customer's canvas: the mask, the customer with the two speech bubbles, the order ticket
+/// and the OK and Next buttons, laid out on the 640 × 1136 portrait reference.
+/// </summary>
+public static class OrderScreen
+{
+    public const string CanvasName = "OrderCanvas";
+    public const string LayerName = "OrderLayer";
+
+    public static class Paths
+    {
+        public const string Bg = "Bg";
+        public const string Head = "ImgHead", Want = "ImgWant";
+        public const string Complete = "ImgComplete", CompleteText = Complete + "/Text";
+        public const string Ticket = "BgOrder";
+        public const string TxtNo = Ticket + "/txtNo.", TxtTime = Ticket + "/txtTime", TxtOrderName = Ticket + "/txtOrderName";
+        /// <summary>The order's glass; it moves between the want bubble and the ticket.</summary>
+        public const string CoffeeName = "ImgCoffee", Coffee = Ticket + "/" + CoffeeName;
+        public static string Bar(int k) => $"{Coffee}/bar{k}";
+        public static string Progress(int k) => $"{Coffee}/txtProgress{k}";
+        public const string Flower = Ticket + "/ImgFlower";
+        /// <summary>The trace-result marks, children of the ticket's pattern.</summary>
+        public const string Right = "Right", Error = "Error";
+        public const string CompleteTag = Ticket + "/ImgCompleteTag";
+        public const string Ok = "ShadowOk", Next = "ShadowNext";
+    }
+
+    public static class Layout
+    {
+        /// <summary>Where the customer stands; they walk in from, and out to, <see cref="HeadOffX"/>.</summary>
+        public const float HeadX = -69f, HeadY = 150f, HeadOffX = -700f;
+
+        /// <summary>Where the bubbles' tails point from.</summary>
+        public static readonly Vector2 WantAt = new(14, 224);
+
+        /// <summary>The ticket at rest, shown to the player: its place and its tilt.</summary>
+        public static readonly Vector2 TicketAt = new(0, 26);
+        public const float TicketTilt = -5f;
+
+        /// <summary>The order's glass on the ticket: its place and scale there.</summary>
+        public static readonly Vector2 CoffeeAt = new(0, -18.39f);
+        public const float CoffeeScale = 0.6f;
+
+        /// <summary>The glass's share bar: its height and where its bottom sits.</summary>
+        public const float BarHeight = 378.33f;
+        public const float BarBottom = -244f;
+
+        public const float ButtonsY = -372f;
+    }
+
+    private static readonly Color Ink = Palette.Espresso;
+    private static readonly Vector2 HeadAt = new(Layout.HeadX, Layout.HeadY);
+    private static readonly Vector2 WantAt = Layout.WantAt;
+
+    public static Node Build()
+    {
+        // Starts below the brewing screen; the layer raises it while its mask is on.
+        var canvas = Widgets.Canvas(CanvasName, sortingOrder: 0);
+        var layer = Widgets.Place(canvas, LayerName, Vector2.Zero, Widgets.Screen);
+
+        // Wider than the screen, so the shake never shows its edge.
+        Widgets.Image(layer, Paths.Bg, Vector2.Zero, new Vector2(760, 1300), Ink.WithAlpha(0f));
+
+        var head = Widgets.Image(layer, Paths.Head, HeadAt, new Vector2(300, 300), Color.white, Ui("HumenHead/1"));
+        head.PreserveAspect = true;
+        BuildCounter(head.Node);
+
+        BuildWantBubble(layer);
+        BuildCompleteBubble(layer);
+        BuildTicket(layer);
+        BuildButton(layer, Paths.Ok, "OK", "ui/button_teal");
+        BuildButton(layer, Paths.Next, "Next", "ui/button_caramel");
+
+        // Last, so it finds every child when it wakes.
+        var order = layer.AddComponent<OrderLayer>();
+        order.p1 = 5f;
+        order.p2 = 0.04f;
+        order.p3 = 4;
+        return layer;
+    }
+
+    /// <summary>
+    /// The customer stands behind a little wooden counter that hides where the picture ends; it is
+    /// part of the head, so it walks in and out with the customer.
+    /// </summary>
+    private static void BuildCounter(Node head)
+    {
+        Widgets.Image(head, "CounterShadow", new Vector2(0, -176), new Vector2(350, 26), Ink.WithAlpha(0.22f), Shapes.Disc);
+        Sliced(Widgets.Image(head, "Counter", new Vector2(0, -148), new Vector2(330, 52), Palette.Coffee, RoundedBox.Sprite));
+        Sliced(Widgets.Image(head, "CounterTop", new Vector2(0, -122), new Vector2(356, 18), Palette.Caramel, RoundedBox.Sprite));
+        Widgets.Image(head, "CounterShine", new Vector2(0, -118), new Vector2(320, 4), Palette.MilkWhite.WithAlpha(0.35f), Shapes.Pill);
+    }
+
+    private static void Sliced(Image image)
+    {
+        image.Type = ImageType.Sliced;
+        image.Border = RoundedBox.Border;
+        image.BorderScale = 0.5f;
+    }
+
+    /// <summary>The bubble's tail tip is its pivot, so it grows out of the customer's mouth.</summary>
+    private static Image Bubble(Node layer, string name, Vector2 size)
+    {
+        var bubble = Widgets.Image(layer, name, WantAt, size, Color.white, Ui("ui/bubble"));
+        bubble.Type = ImageType.Sliced;
+        bubble.Border = new Vector4(50, 62, 50, 50);
+        bubble.Node.Pivot = new Vector2(18f / size.X, 8f / size.Y);
+        return bubble;
+    }
+
+    private static void BuildWantBubble(Node layer) => Bubble(layer, Paths.Want, new Vector2(280, 290));
+
+    private static void BuildCompleteBubble(Node layer)
+    {
+        var bubble = Bubble(layer, Paths.Complete, new Vector2(280, 200));
+        var text = Widgets.Label(bubble.Node, Leaf(Paths.CompleteText), "Perfect!", new Vector2(122, 110), new Vector2(240, 80), 52, Palette.Berry, bold: true);
+        text.Node.Pivot = new Vector2(0.5f, 0.5f);
+    }
+
+    private static void BuildTicket(Node layer)
+    {
+        var ticket = Widgets.Image(layer, Paths.Ticket, Layout.TicketAt, new Vector2(440, 566), Color.white, Ui("ui/ticket"));
+        ticket.Node.LocalEulerAngles = new Vector3(0, 0, Layout.TicketTilt);
+
+        // The cup graphic's saucer shadow is the ticket's first child, drawn just under the cup.
+        Widgets.Image(ticket.Node, "CupShadow", new Vector2(-84, -168), new Vector2(130, 26), Ink.WithAlpha(0.14f), Shapes.Disc);
+        BuildCupGraphic(ticket.Node);
+
+        Widgets.Label(ticket.Node, Leaf(Paths.TxtNo), "NO. 1", new Vector2(-110, 236), new Vector2(180, 44), 30, Palette.MilkWhite, bold: true);
+        Widgets.Label(ticket.Node, Leaf(Paths.TxtTime), "12:00:00", new Vector2(110, 236), new Vector2(180, 44), 28, Palette.MilkWhite);
+        Widgets.Label(ticket.Node, Leaf(Paths.TxtOrderName), "Mr. Wood", new Vector2(0, 166), new Vector2(400, 56), 40, Ink, bold: true);
+        Widgets.Image(ticket.Node, "NameLine", new Vector2(0, 132), new Vector2(300, 4), Palette.Caramel.WithAlpha(0.55f), Shapes.Pill);
+
+        Widgets.Label(ticket.Node, "ArtCaption", "Latte art", new Vector2(122, 70), new Vector2(170, 36), 24, Palette.Coffee);
+        var flowerPlate = Widgets.Image(ticket.Node, "FlowerPlate", new Vector2(122, -30), new Vector2(164, 164), Color.white, Ui("ui/latte_cup_top"));
+        flowerPlate.PreserveAspect = true;
+        var flower = Widgets.Image(ticket.Node, Leaf(Paths.Flower), new Vector2(122, -30), new Vector2(124, 124), Color.white);
+        flower.PreserveAspect = true;
+        Widgets.Image(flower.Node, Paths.Right, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_right"));
+        Widgets.Image(flower.Node, Paths.Error, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_error"));
+
+        var stamp = Widgets.Image(ticket.Node, Leaf(Paths.CompleteTag), new Vector2(96, -196), new Vector2(150, 150), Color.white, Ui("ui/stamp_complete"));
+        stamp.Node.LocalEulerAngles = new Vector3(0, 0, 12);
+    }
+
+    /// <summary>
+    /// The glass of the order: three bands cut from one glass shape, band 1 in front, with the share
+    /// labels beside it.
+    /// </summary>
+    private static void BuildCupGraphic(Node ticket)
+    {
+        var cup = Widgets.Place(ticket, Leaf(Paths.Coffee), Layout.CoffeeAt, new Vector2(400, 420));
+        cup.SetScale(Layout.CoffeeScale);
+
+        var glassSize = new Vector2(170, Layout.BarHeight);
+        var glassAt = new Vector2(-140, Layout.BarBottom + Layout.BarHeight / 2);
+        Widgets.Image(cup, "GlassBack", glassAt, glassSize, Palette.MilkWhite.WithAlpha(0.8f), CupGlass.Body);
+        foreach (int k in new[] { 3, 2, 1 })
+        {
+            var band = Widgets.Image(cup, Leaf(Paths.Bar(k)), glassAt, glassSize, Palette.Caramel, CupGlass.Body);
+            band.Type = ImageType.Filled;
+            band.FillMethod = FillMethod.Vertical;
+            band.FillOrigin = 0;
+        }
+        Widgets.Image(cup, "GlassEdge", glassAt, glassSize, Palette.Coffee.WithAlpha(0.55f), CupGlass.Edge);
+        Widgets.Image(cup, "GlassShine", glassAt, glassSize, Color.white, CupGlass.Shine);
+
+        for (int k = 1; k <= 3; k++)
+        {
+            var share = Widgets.Label(cup, Leaf(Paths.Progress(k)), "0%", new Vector2(30, 0), new Vector2(150, 60), 46, Ink, bold: true);
+            share.Alignment = TextAnchor.MiddleLeft;
+        }
+    }
+
+    private static void BuildButton(Node layer, string name, string words, string picture)
+    {
+        var image = Widgets.Image(layer, name, new Vector2(0, Layout.ButtonsY), new Vector2(300, 110), Color.white, Ui(picture));
+        image.RaycastTarget = true;
+        var button = image.Node.AddComponent<Button>();
+        button.Transition = ButtonTransition.Scale;
+        image.Node.AddComponent<BtnClickAudio>();
+        Widgets.Label(image.Node, "Text", words, new Vector2(0, 4), new Vector2(280, 90), 50, Palette.MilkWhite, bold: true);
+        image.Node.SetActive(false);
+    }
+
+    private static Sprite? Ui(string path) => Resources.Load<Sprite>(path);
+
+    private static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];
+}
