@@ -145,21 +145,24 @@ public sealed partial class HomeUI : Component
 
     public void showCoinAnim(int num, Action? onComplete)
     {
+        // Each call counts its own landings: a second flight must not swallow the first one's reward.
+        int landed = 0;
         m_iCoinAnimPlayedNum = 0;
         flyIcons(m_tsfCoin, num, () =>
         {
-            m_iCoinAnimPlayedNum++;
-            if (m_iCoinAnimPlayedNum == num) onComplete?.Invoke();
+            m_iCoinAnimPlayedNum = ++landed;
+            if (landed == num) onComplete?.Invoke();
         });
     }
 
     public void showDiamondAnim(int num, Action? onComplete)
     {
+        int landed = 0;
         m_iDiamondAnimPlayedNum = 0;
         flyIcons(m_tsfDiamond, num, () =>
         {
-            m_iDiamondAnimPlayedNum++;
-            if (m_iDiamondAnimPlayedNum == num) onComplete?.Invoke();
+            m_iDiamondAnimPlayedNum = ++landed;
+            if (landed == num) onComplete?.Invoke();
         });
     }
 

@@ -61,6 +61,7 @@ public class TutorialTests
     [Fact]
     public void ThePatternMaskHasItsHoleOnTheOrderedSlotAndOnlyTouchesThereGoThrough()
     {
+        // A new player has one pattern, so every slot holds the ordered one and the hand goes to the first.
         using var g = AtPatternChoice(seed: 2);
         int[] clicks = new int[4];
         for (int k = 1; k <= 3; k++)
@@ -69,36 +70,31 @@ public class TutorialTests
             g.Widget<Button>(Slot(k)).OnClick.AddListener(() => clicks[slot]++);
         }
         // The row is still rising when the choice asks for the mask; the hole follows it up.
-        float posx = UiSpace.CanvasCenter(g.Node(Slot(2))).X;
-        Tut.handleEnterStepSelFlower(posx);
+        float posx = UiSpace.CanvasCenter(g.Node(Slot(1))).X;
         Assert.True(g.Shown(SelMask));
         g.Game.Step(0.8);
 
         var mask = g.Widget<HollowOutMask>(SelMask);
-        var corners = UiSpace.WorldCorners(g.Node(Slot(2))).Bounds;
+        var corners = UiSpace.WorldCorners(g.Node(Slot(1))).Bounds;
         Assert.Equal(new Vector2(corners.XMin, corners.YMin), new Vector2(mask._targetMin.X, mask._targetMin.Y));
         Assert.Equal(new Vector2(corners.XMax, corners.YMax), new Vector2(mask._targetMax.X, mask._targetMax.Y));
         Assert.Equal(posx, g.Node(SelMask + "/hand").Position.X, 3);
 
         var input = new UiDriver(g.Game.World);
-        Assert.Equal(g.Node(SelMask), input.HitAt(UiSpace.CanvasCenter(g.Node(Slot(1)))));
+        Assert.Equal(g.Node(SelMask), input.HitAt(UiSpace.CanvasCenter(g.Node(Slot(2)))));
         Assert.Equal(g.Node(SelMask), input.HitAt(new Vector2(0, 0)));
-        Assert.Equal(g.Node(Slot(2)), input.HitAt(UiSpace.CanvasCenter(g.Node(Slot(2)))));
+        Assert.Equal(g.Node(Slot(1)), input.HitAt(UiSpace.CanvasCenter(g.Node(Slot(1)))));
         input.Strict = false;
-        input.Click(g.Node(Slot(1)));
+        input.Click(g.Node(Slot(2)));
         input.Click(g.Node(Slot(3)));
         g.Game.Step(0.1);
         Assert.Equal(new[] { 0, 0, 0 }, clicks[1..]);
-        g.Game.Click(Slot(2));
-        Assert.Equal(new[] { 0, 1, 0 }, clicks[1..]);
-
-        // The mask stays up through play until the pick closes it.
-        g.Game.Step(1.0);
-        Assert.True(g.Shown(SelMask));
-        Tut.stepSelFlowerComplete();
+        // The click in the hole is the pick: it closes the mask and opens the tracing.
+        g.Game.Click(Slot(1));
+        Assert.Equal(new[] { 1, 0, 0 }, clicks[1..]);
+        Assert.False(g.Shown(SelMask));
         Assert.True(Data.tutorialSelFlowerDragComplete);
         Assert.Equal(1, g.Game.Prefs.GetInt("key_tutorial_sel_flower_drag", 0));
-        Assert.False(g.Shown(SelMask));
         // Once done, the pattern choice opens without it.
         Tut.handleEnterStepSelFlower(posx);
         Assert.False(g.Shown(SelMask));

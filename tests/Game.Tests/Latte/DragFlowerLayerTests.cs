@@ -24,6 +24,8 @@ public sealed class ChoiceGame : IDisposable
         prefs.SetInt("key_star_num", stars);
         // Every unlock already announced, so the order comes at once.
         prefs.SetInt("key_unlocked_flowerid_effect", 27);
+        // The guidance is for a new player; these picks are a regular's.
+        prefs.SetInt("key_tutorial_sel_flower_drag", 1);
 
         Game = GameHarness.Start(seed, saveDir: m_saveDir, options: new GameOptions { DebugFastPour = true });
         Game.WaitUntilVisible(OrderGame.Ok).Click(OrderGame.Ok).Step(0.6);
