@@ -1,5 +1,6 @@
 using System.Globalization;
 using Crema.Game;
+using Crema.Sdk.Ads;
 
 namespace Crema.Cli;
 
@@ -10,7 +11,7 @@ internal static class CommandLine
         ["--headless", "--events", "--frame-stats", "--help", "-h", "--debug-unlock-all", "--debug-fast-pour"];
 
     private static readonly string[] Valued =
-        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window"];
+        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window", "--ads", "--ad-seconds"];
 
     /// <param name="env">Reads an environment variable (tests pass their own).</param>
     public static CremaOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
@@ -52,6 +53,8 @@ internal static class CommandLine
                 throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, each side 64 to 16384, such as 540x960; got '{w}'");
             window = size;
         }
+        var ads = values.TryGetValue("--ads", out var fill) ? ParseAds(fill) : AdFill.Fill;
+        double adSeconds = values.TryGetValue("--ad-seconds", out var vs) ? ParseAdSeconds(vs) : AdNetwork.DefaultVideoSeconds;
         if (headless && values.ContainsKey("--screenshot"))
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (headless && window != null)
@@ -79,6 +82,8 @@ internal static class CommandLine
             {
                 DebugUnlockAll = flags.Contains("--debug-unlock-all"),
                 DebugFastPour = flags.Contains("--debug-fast-pour"),
+                Ads = ads,
+                AdSeconds = adSeconds,
             },
         };
     }
@@ -100,6 +105,22 @@ internal static class CommandLine
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
             throw new UsageException($"--seconds wants a number of seconds, 0 or more, got '{text}'");
+        return v;
+    }
+
+    private static AdFill ParseAds(string text) => text switch
+    {
+        "fill" => AdFill.Fill,
+        "empty" => AdFill.Empty,
+        "flaky" => AdFill.Flaky,
+        _ => throw new UsageException($"--ads wants fill, empty or flaky, got '{text}'"),
+    };
+
+    // A video a player could sit through: more than nothing, at most an hour.
+    private static double ParseAdSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > 3600)
+            throw new UsageException($"--ad-seconds wants a video length in seconds, more than 0 and at most 3600, got '{text}'");
         return v;
     }
 

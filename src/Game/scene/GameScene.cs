@@ -14,6 +14,7 @@ public static class GameScene
         BuildManagers();
         BuildOrderCanvas();
         BuildHome();
+        AdScreen.Build();
     }
 
     private static void BuildManagers()
