@@ -18,10 +18,12 @@ public sealed class AdCard : Component, IAdPresenter
     public Text m_txtHeadline = null!;
     public Text m_txtPitch = null!;
     public Image m_imgPicture = null!;
+    public Node m_objPlate = null!;
     public Image m_imgProgress = null!;
 
     private AdShowing? m_showing;
     private float m_fElapsed;
+    private int m_iShownSeconds = -1;
 
     /// <summary>The ad on screen, or null.</summary>
     public AdShowing? Showing => m_showing;
@@ -38,6 +40,7 @@ public sealed class AdCard : Component, IAdPresenter
         m_txtHeadline = Need(AdScreen.Paths.Headline).GetComponent<Text>()!;
         m_txtPitch = Need(AdScreen.Paths.Pitch).GetComponent<Text>()!;
         m_imgPicture = Need(AdScreen.Paths.Picture).GetComponent<Image>()!;
+        m_objPlate = Need(AdScreen.Paths.Plate);
         m_imgProgress = Need(AdScreen.Paths.ProgressBar).GetComponent<Image>()!;
         m_objClose.GetComponent<Button>()!.OnClick.AddListener(clickClose);
         m_imgPicture.Node.GetComponent<Button>()!.OnClick.AddListener(clickAdvert);
@@ -52,6 +55,7 @@ public sealed class AdCard : Component, IAdPresenter
         if (m_showing != null) finish(earned: false);
         m_showing = showing;
         m_fElapsed = 0f;
+        m_iShownSeconds = -1;
         fillHouseAd(showing.Creative);
         bool video = showing.Kind == AdKind.RewardedVideo;
         m_objProgress.SetActive(video);
@@ -98,14 +102,14 @@ public sealed class AdCard : Component, IAdPresenter
     {
         var showing = m_showing!;
         float left = MathF.Max(0f, (float)showing.Seconds - m_fElapsed);
-        int whole = (int)MathF.Ceiling(left - 1e-4f);
-        if (showing.Kind == AdKind.RewardedVideo)
-        {
-            m_txtCountdown.Value = $"Reward in {whole} s";
-            m_imgProgress.FillAmount = (float)(m_fElapsed / showing.Seconds);
-        }
-        else m_txtCountdown.Value = canClose ? "" : $"Close in {whole}";
+        bool video = showing.Kind == AdKind.RewardedVideo;
+        if (video) m_imgProgress.FillAmount = (float)(m_fElapsed / showing.Seconds);
         m_objClose.SetActive(canClose);
+        // The words change once a second; only then are they written again.
+        int whole = canClose && !video ? 0 : (int)MathF.Ceiling(left - 1e-4f);
+        if (whole == m_iShownSeconds) return;
+        m_iShownSeconds = whole;
+        m_txtCountdown.Value = video ? $"Reward in {whole} s" : whole > 0 ? $"Close in {whole}" : "";
     }
 
     private void finish(bool earned)
@@ -130,13 +134,18 @@ public sealed class AdCard : Component, IAdPresenter
         int total = cups.Count + flowers.Count;
         if (total == 0)
         {
+            m_objPlate.SetActive(false);
             m_imgPicture.Sprite = null;
             m_txtHeadline.Value = "Café Crema";
             m_txtPitch.Value = "Your café, your latte art.";
             return;
         }
         int k = (int)((uint)creative % (uint)total);
-        if (k < cups.Count)
+        bool pattern = k >= cups.Count;
+        m_objPlate.SetActive(pattern);
+        float side = pattern ? AdScreen.Layout.PatternSide : AdScreen.Layout.PictureSide;
+        m_imgPicture.Node.Size = new System.Numerics.Vector2(side, side);
+        if (!pattern)
         {
             m_imgPicture.Sprite = cups[k].getSprite();
             m_txtHeadline.Value = "A new cup for your café";
@@ -144,11 +153,11 @@ public sealed class AdCard : Component, IAdPresenter
         }
         else
         {
-            var pattern = flowers[k - cups.Count];
-            m_imgPicture.Sprite = pattern.getSprite();
+            var data = flowers[k - cups.Count];
+            m_imgPicture.Sprite = data.getSprite();
             m_txtHeadline.Value = "Fresh latte art";
-            m_txtPitch.Value = pattern.starlevel > 0
-                ? $"Reach {pattern.starlevel} stars to unlock this pattern!"
+            m_txtPitch.Value = data.starlevel > 0
+                ? $"Reach {data.starlevel} stars to unlock this pattern!"
                 : "Pour this pattern in your next cup!";
         }
     }

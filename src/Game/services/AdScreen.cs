@@ -15,8 +15,8 @@ public static class AdScreen
     public static class Paths
     {
         public const string Card = "AdCard", Close = "AdCard/BtnClose", Countdown = "AdCard/Countdown", Tag = "AdCard/Tag";
-        public const string Panel = "AdCard/Panel", TagBg = "AdCard/TagBg", Glow = "AdCard/Glow", Picture = "AdCard/Picture";
-        public const string Headline = "AdCard/Headline", Pitch = "AdCard/Pitch";
+        public const string Panel = "AdCard/Panel", TagBg = "AdCard/TagBg", Glow = "AdCard/Glow", Plate = "AdCard/Plate", Picture = "AdCard/Picture";
+        public const string Headline = "AdCard/Headline", Pitch = "AdCard/Pitch", Footer = "AdCard/Footer";
         public const string Progress = "AdCard/ProgressFrame", ProgressBar = "AdCard/ProgressFrame/Bar";
     }
 
@@ -29,9 +29,9 @@ public static class AdScreen
         public const float BackdropSide = 4000f;
 
         public static readonly Vector2 PanelSize = new(540, 820);
-        public const float TagY = 360f, PictureY = 150f, HeadlineY = -50f, PitchY = -125f, CountdownY = -235f, ProgressY = -300f;
+        public const float TagY = 360f, PictureY = 150f, HeadlineY = -50f, PitchY = -125f, CountdownY = -235f, ProgressY = -300f, FooterY = -362f;
         public static readonly Vector2 CloseAt = new(226, 366);
-        public const float CloseSide = 76f, PictureSide = 280f;
+        public const float CloseSide = 76f, PictureSide = 280f, PlateSide = 300f, PatternSide = 220f;
         public const int HeadlineFont = 40, PitchFont = 26, CountdownFont = 30, TagFont = 22;
     }
 
@@ -50,6 +50,9 @@ public static class AdScreen
         Widgets.Label(node, Leaf(Paths.Tag), "Advertisement", new Vector2(0, Layout.TagY), new Vector2(220, 36), Layout.TagFont, Palette.MilkWhite, bold: true);
 
         Widgets.Image(node, Leaf(Paths.Glow), new Vector2(0, Layout.PictureY), new Vector2(420, 420), Palette.Honey.WithAlpha(0.45f), Load("ui/light_rays"));
+        // Latte art is white foam: it is shown on a cup of coffee, as on the order ticket.
+        var plate = Widgets.Image(node, Leaf(Paths.Plate), new Vector2(0, Layout.PictureY), new Vector2(Layout.PlateSide, Layout.PlateSide), Color.white, Load("ui/latte_cup_top"));
+        plate.PreserveAspect = true;
         var picture = Widgets.Image(node, Leaf(Paths.Picture), new Vector2(0, Layout.PictureY), new Vector2(Layout.PictureSide, Layout.PictureSide), Color.white);
         picture.PreserveAspect = true;
         // Tapping the advert is what would take a phone to the store.
@@ -60,6 +63,8 @@ public static class AdScreen
         var pitch = Widgets.Label(node, Leaf(Paths.Pitch), "", new Vector2(0, Layout.PitchY), new Vector2(460, 80), Layout.PitchFont, Palette.Coffee);
         pitch.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Widgets.Label(node, Leaf(Paths.Countdown), "", new Vector2(0, Layout.CountdownY), new Vector2(460, 44), Layout.CountdownFont, Palette.Berry, bold: true);
+
+        Widgets.Label(node, Leaf(Paths.Footer), "Café Crema", new Vector2(0, Layout.FooterY), new Vector2(300, 32), 22, Palette.Caramel, bold: true);
 
         var frame = Widgets.Image(node, Leaf(Paths.Progress), new Vector2(0, Layout.ProgressY), new Vector2(420, 48), Color.white, Load("ui/progress_frame"));
         var bar = Widgets.Image(frame.Node, "Bar", Vector2.Zero, new Vector2(400, 28), Palette.Teal, Load("ui/bar_white"));

@@ -293,6 +293,30 @@ public class AdCardTests : IDisposable
         Assert.True(ads.CardShown);
     }
 
+    [Fact]
+    public void ARestartUnderAVideoClosesItUnpaidAndTheNewSceneAloneHearsTheNextReward()
+    {
+        var ads = Start(adSeconds: 2);
+        var old = ads.Adv;
+        var answers = new List<bool>();
+        old.showVideoAd(answers.Add);
+        ads.Frame();
+        Assert.True(ads.Audio.isPaused());
+        ads.Game.World.LoadScene(LoadingScene.SceneName);
+        ads.Game.WaitUntilVisible(OrderGame.Ok);
+        ads.Game.Step(1.1);
+
+        var adv = ads.Adv;
+        Assert.NotSame(old, adv);
+        Assert.Same(adv, Adv.inst);
+        Assert.True(adv.rewardBasedVideo!.IsLoaded());
+        Assert.False(ads.Audio.isPaused());
+        adv.showVideoAd(answers.Add);
+        ads.Game.Step(2.2);
+        Assert.Equal([true], answers);
+        lock (old.m_listCallback) Assert.Empty(old.m_listCallback);
+    }
+
     [Theory]
     [InlineData("fill")]
     [InlineData("empty")]
