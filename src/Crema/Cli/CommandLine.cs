@@ -1,6 +1,7 @@
 using System.Globalization;
 using Crema.Autoplay;
 using Crema.Game;
+using Crema.Sdk.Ads;
 
 namespace Crema.Cli;
 
@@ -11,7 +12,8 @@ internal static class CommandLine
         ["--headless", "--events", "--frame-stats", "--help", "-h", "--debug-unlock-all", "--debug-fast-pour"];
 
     private static readonly string[] Valued =
-        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window", "--autoplay", "--autoplay-skill"];
+        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window",
+         "--autoplay", "--autoplay-skill", "--ads", "--ad-seconds"];
 
     /// <param name="env">Reads an environment variable (tests pass their own).</param>
     public static CremaOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
@@ -53,6 +55,8 @@ internal static class CommandLine
                 throw new UsageException($"--window wants WIDTHxHEIGHT in pixels, each side 64 to 16384, such as 540x960; got '{w}'");
             window = size;
         }
+        var ads = values.TryGetValue("--ads", out var fill) ? ParseAds(fill) : AdFill.Fill;
+        double adSeconds = values.TryGetValue("--ad-seconds", out var vs) ? ParseAdSeconds(vs) : AdNetwork.DefaultVideoSeconds;
         if (headless && values.ContainsKey("--screenshot"))
             throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
         if (headless && window != null)
@@ -99,6 +103,8 @@ internal static class CommandLine
             {
                 DebugUnlockAll = flags.Contains("--debug-unlock-all"),
                 DebugFastPour = flags.Contains("--debug-fast-pour"),
+                Ads = ads,
+                AdSeconds = adSeconds,
             },
         };
     }
@@ -127,6 +133,22 @@ internal static class CommandLine
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < 1)
             throw new UsageException($"--autoplay wants a number of orders, 1 or more, got '{text}'");
+        return v;
+    }
+
+    private static AdFill ParseAds(string text) => text switch
+    {
+        "fill" => AdFill.Fill,
+        "empty" => AdFill.Empty,
+        "flaky" => AdFill.Flaky,
+        _ => throw new UsageException($"--ads wants fill, empty or flaky, got '{text}'"),
+    };
+
+    // A video a player could sit through: more than nothing, at most an hour.
+    private static double ParseAdSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > 3600)
+            throw new UsageException($"--ad-seconds wants a video length in seconds, more than 0 and at most 3600, got '{text}'");
         return v;
     }
 

@@ -29,6 +29,10 @@ internal static class Usage
           --autoplay-skill S    perfect, good (the default) or sloppy
           --debug-unlock-all    everything counts as unlocked
           --debug-fast-pour     pouring fills at once
+          --ads fill|empty|flaky
+                                ad requests all load, all fail, or half fail at
+                                random (default: fill)
+          --ad-seconds S        a rewarded video's length in seconds (default: 5)
           --help                this text
 
         script lines (blank lines and lines starting with # are skipped):

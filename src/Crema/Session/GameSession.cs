@@ -1,12 +1,14 @@
 using Crema.Engine;
 using Crema.Game;
 using Crema.Output;
+using Crema.Sdk.Ads;
 
 namespace Crema.Session;
 
 /// <summary>
 /// One running game, whatever drives it: the world, the services behind the static facades, and
-/// the game's scenes. Disposing it puts the facades back as they were.
+/// the game's scenes, and the ad network with its thread. Disposing it stops the network and
+/// puts the facades back as they were.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
@@ -38,11 +40,16 @@ internal sealed class GameSession : IDisposable
             Clock.Current = host.Clock;
             AudioOutput.Current = host.Audio;
             Screen.SetSize(host.ScreenWidth, host.ScreenHeight);
+            // Its own seed keeps the game's draws the same whatever the ads do.
+            Ads = new AdNetwork(settings.Game.Ads, settings.Seed ?? Random.Shared.Next(), settings.Game.AdSeconds);
             GameOptions.Current = new GameOptions
             {
                 DebugUnlockAll = settings.Game.DebugUnlockAll,
                 DebugFastPour = settings.Game.DebugFastPour,
                 SaveDir = SaveDir,
+                Ads = settings.Game.Ads,
+                AdSeconds = settings.Game.AdSeconds,
+                AdNetwork = Ads,
             };
 
             World = new World(host.Clock).MakeCurrent();
@@ -52,6 +59,7 @@ internal sealed class GameSession : IDisposable
         }
         catch
         {
+            Ads?.Dispose();
             m_saved.Restore();
             throw;
         }
@@ -65,6 +73,9 @@ internal sealed class GameSession : IDisposable
     public World World { get; }
     public EventMessenger Messenger { get; }
     public JsonFilePrefsStore Prefs { get; }
+
+    /// <summary>The run's ad network; its thread ends with the session.</summary>
+    public AdNetwork? Ads { get; }
 
     private JsonFilePrefsStore OpenPrefs(TextWriter errors)
     {
@@ -98,6 +109,7 @@ internal sealed class GameSession : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        m_saved.Restore();
+        try { Ads?.Dispose(); }
+        finally { m_saved.Restore(); }
     }
 }

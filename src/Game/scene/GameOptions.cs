@@ -1,3 +1,5 @@
+using Crema.Sdk.Ads;
+
 namespace Crema.Game;
 
 /// <summary>Switches the command line hands to the game; all off for a player.</summary>
@@ -11,6 +13,15 @@ public sealed class GameOptions
 
     /// <summary>Where this player's progress, analytics and screenshots are kept.</summary>
     public string SaveDir { get; init; } = "";
+
+    /// <summary>How the ad network answers: every request loads, none does, or half at random.</summary>
+    public AdFill Ads { get; init; } = AdFill.Fill;
+
+    /// <summary>How long a rewarded video runs before it pays.</summary>
+    public double AdSeconds { get; init; } = AdNetwork.DefaultVideoSeconds;
+
+    /// <summary>The run's ad network, made and stopped by the session; none outside a session.</summary>
+    public AdNetwork? AdNetwork { get; init; }
 
     /// <summary>The options of the running game; set by the bootstrap before scenes load.</summary>
     public static GameOptions Current { get; set; } = new();

@@ -14,6 +14,7 @@ public static class GameScene
         var mgr = BuildManagers();
         BuildOrderCanvas();
         BuildHome(mgr);
+        AdScreen.Build();
     }
 
     private static GameMgr BuildManagers()

@@ -14,6 +14,9 @@ public sealed class AudioMgr : Component
     public AudioSource MusicPlayer = null!;
     public AudioSource SoundPlayer = null!;
 
+    private bool m_bPaused;
+    private bool m_bMusicWasMuted, m_bSoundWasMuted;
+
     protected override void Awake()
     {
         G.inst.AudioMgr = this;
@@ -35,6 +38,29 @@ public sealed class AudioMgr : Component
         SoundPlayer.Clip = Resources.Load<AudioClip>(name);
         SoundPlayer.Stop();
     }
+
+    /// <summary>
+    /// Holds the game's sounds while an ad covers the screen. The players keep time but are not
+    /// heard, so the music goes on from where it would be, and a sound started meanwhile is silent too.
+    /// </summary>
+    public void setPaused(bool paused)
+    {
+        if (paused == m_bPaused) return;
+        m_bPaused = paused;
+        if (paused)
+        {
+            m_bMusicWasMuted = MusicPlayer.Mute;
+            m_bSoundWasMuted = SoundPlayer.Mute;
+            MusicPlayer.Mute = SoundPlayer.Mute = true;
+        }
+        else
+        {
+            MusicPlayer.Mute = m_bMusicWasMuted;
+            SoundPlayer.Mute = m_bSoundWasMuted;
+        }
+    }
+
+    public bool isPaused() => m_bPaused;
 
     private static void start(AudioSource player, string name, bool loop)
     {

@@ -1,5 +1,6 @@
 using Crema.Autoplay;
 using Crema.Cli;
+using Crema.Sdk.Ads;
 
 namespace Crema.Game.Tests.Cli;
 
@@ -21,6 +22,19 @@ public class CommandLineTests
         Assert.False(o.AssetsGiven);
         Assert.False(o.Game.DebugUnlockAll);
         Assert.False(o.Game.DebugFastPour);
+        Assert.Equal(AdFill.Fill, o.Game.Ads);
+        Assert.Equal(5, o.Game.AdSeconds);
+    }
+
+    [Theory]
+    [InlineData("fill", AdFill.Fill, "5", 5.0)]
+    [InlineData("empty", AdFill.Empty, "0.5", 0.5)]
+    [InlineData("flaky", AdFill.Flaky, "30", 30.0)]
+    public void AdFlagsAreRead(string mode, AdFill fill, string seconds, double expected)
+    {
+        var o = Parse("--ads", mode, "--ad-seconds", seconds);
+        Assert.Equal(fill, o.Game.Ads);
+        Assert.Equal(expected, o.Game.AdSeconds);
     }
 
     [Fact]
@@ -107,6 +121,15 @@ public class CommandLineTests
     [InlineData("--autoplay-skill good", "--autoplay-skill")]
     [InlineData("--autoplay 3 --autoplay-skill expert", "--autoplay-skill")]
     [InlineData("--autoplay 3 --script play.txt", "--script")]
+    [InlineData("--ads", "--ads")]
+    [InlineData("--ads sometimes", "--ads")]
+    [InlineData("--ads Fill", "--ads")]
+    [InlineData("--ads empty --ads fill", "--ads")]
+    [InlineData("--ad-seconds 0", "--ad-seconds")]
+    [InlineData("--ad-seconds -2", "--ad-seconds")]
+    [InlineData("--ad-seconds soon", "--ad-seconds")]
+    [InlineData("--ad-seconds Infinity", "--ad-seconds")]
+    [InlineData("--ad-seconds 7200", "--ad-seconds")]
     public void BadLinesNameTheFlag(string line, string named)
     {
         var e = Assert.Throws<UsageException>(() => Parse(line.Split(' ')));
