@@ -99,7 +99,7 @@ public sealed class GameHarness : IDisposable
     public IReadOnlyList<string> Autoplay(int orders, string skill = "good")
     {
         var lines = new StringWriter();
-        var player = new Autoplay.AutoPlayer(m_host, orders, Enum.Parse<Autoplay.AutoplaySkill>(skill, ignoreCase: true), m_seed, lines);
+        var player = new Crema.Autoplay.AutoPlayer(m_host, orders, Enum.Parse<Crema.Autoplay.AutoplaySkill>(skill, ignoreCase: true), m_seed, lines);
         while (player.Tick())
         {
             m_host.RunFrame();
