@@ -235,6 +235,8 @@ public sealed partial class DragLine : Component
         line.Pivot = new Vector2(0.5f, (w + 5f) * 0.5f / (d + 5f));
         line.LocalEulerAngles = new Vector3(0, 0, angle(a.LocalPosition, b.LocalPosition));
         m_listLines.Add(line);
+        // The pen in the player's hand stays over what it draws.
+        m_tsfDrag.SetAsLastSibling();
     }
 
     public void showTempLine()
@@ -245,6 +247,7 @@ public sealed partial class DragLine : Component
         {
             m_tsfTempLine = Node.Instantiate(m_tsfLineTemplete, a.Parent);
             m_tsfTempLine.Name = Paths.TempLine;
+            m_tsfDrag.SetAsLastSibling();
         }
         var band = m_tsfTempLine;
         band.Position = a.Position;

@@ -34,7 +34,7 @@ public static class DragLineScreen
 
     public static class Layout
     {
-        public const float PointSize = 64f, LineWidth = 22f, HintSize = 60f, PenSize = 112f, PenPictureSize = 112f;
+        public const float PointSize = 64f, LineWidth = 18f, HintSize = 60f, PenSize = 112f, PenPictureSize = 112f;
 
         /// <summary>The stream reaches 0.045 m from its rest point when the pen is 320 units from the middle.</summary>
         public const float StreamReach = 0.045f, StreamReachUnits = 320f;
@@ -60,7 +60,7 @@ public static class DragLineScreen
         var item = Widgets.Image(node, Paths.Item, Vector2.Zero, new Vector2(Layout.PointSize), Color.white, Picture("ui/trace_point"));
         item.Node.AddComponent<DragLine.LightItem>();
 
-        var line = Widgets.Image(node, Paths.Line, Vector2.Zero, new Vector2(Layout.LineWidth, 100f), Palette.MilkWhite, Shapes.Disc);
+        var line = Widgets.Image(node, Paths.Line, Vector2.Zero, new Vector2(Layout.LineWidth, 100f), Palette.MilkWhite.WithAlpha(0.92f), Shapes.Disc);
         // Nine-sliced round, so a segment of any length keeps round ends of half its width.
         line.Type = ImageType.Sliced;
         line.Border = new Vector4(Shapes.Disc.Width / 2f);

@@ -241,6 +241,8 @@ public class DragLineTests
         }
         Assert.Equal(new[] { 0, 1 }, t.Reached);
         Assert.True(t.Game.Find(TracingGame.Layer + "/" + Paths.TempLine)!.ActiveSelf);
+        // The pen stays over the segment and the rubber band it draws.
+        Assert.Equal(t.LayerNode.ChildCount - 1, t.PenNode.GetSiblingIndex());
         events.SetPointer(events.Position, false);
         t.Game.Step(1 / 60.0);
     }
