@@ -25,6 +25,9 @@ public static class CafeScene
     /// <summary>The latte-art stream hangs from here (its own height; the tracing moves it in x and z).</summary>
     public const float FlowMilkTopY = 0.42f;
 
+    /// <summary>The latte-art stream's rest point in x and z (its node's place while the pen is in the middle).</summary>
+    public static readonly Vector2 FlowMilkRest = new(-0.01f, 0f);
+
     /// <summary>The latte-art stream's end at weight 0; at weight 100 it reaches the counter.</summary>
     public const float FlowMilkEndY = 0.203f;
 
@@ -321,14 +324,18 @@ public static class CafeScene
 
     private static Node BuildFlowMilk(Node gameMgrNode)
     {
-        var flow = new Node("FlowMilk", gameMgrNode) { LocalPosition = new Vector3(-0.01f, FlowMilkTopY, 0) };
+        var flow = new Node("FlowMilk", gameMgrNode) { LocalPosition = new Vector3(FlowMilkRest.X, FlowMilkTopY, FlowMilkRest.Y) };
         // Weight 0 ends the stream at FlowMilkEndY, weight 100 on the counter; the game's per-cup
         // weights land it just under each family's full surface.
         var mesh = StreamMesh("FlowMilk", 0.0028f, 0.0021f, 0, FlowMilkEndY - FlowMilkTopY, CounterY - FlowMilkTopY);
+        // The tracing moves the node around its rest point; drawn this far over, the stream
+        // then pours on the cup's axis at rest and under the pen while it moves.
+        var toCup = new Vector3(CupAt.X - FlowMilkRest.X, 0, CupAt.Z - FlowMilkRest.Y);
+        mesh.Vertices = mesh.Vertices.Select(v => v + toCup).ToArray();
         AttachStream(flow, mesh, Palette.MilkWhite);
         // First child: the nozzle's tip, which the game nudges per cup.
         var nozzle = new Node("MilkNozzle", flow);
-        Solid(nozzle, "Tip", MeshBuilder.Cylinder(0.006f, 0.012f, 16, name: "milk tip"), Chrome);
+        Solid(nozzle, "Tip", Translated(MeshBuilder.Cylinder(0.006f, 0.012f, 16, name: "milk tip"), toCup), Chrome);
         flow.SetActive(false);
         return flow;
     }

@@ -17,6 +17,7 @@ public static class Baker
         BakePanels(sink);
         BakeBox(sink);
         BakeDecorations(sink);
+        TraceMarks.Bake(sink);
         BakeSounds(sink);
     }
 
