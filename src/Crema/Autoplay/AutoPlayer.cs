@@ -112,6 +112,8 @@ internal sealed class AutoPlayer
             $"order {n} level {level} stars {stars} match {match} verdict {verdict} coins +{coins} diamonds +{diamonds}"));
         m_out.Flush();
         foreach (var f in Click(Order + "ShadowNext")) yield return f;
+        // The order is done when the customer has gone and the level on the board has moved on.
+        foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level, "the next level")) yield return f;
     }
 
     // ---- pouring ----
@@ -122,7 +124,8 @@ internal sealed class AutoPlayer
         double off = m_skill switch
         {
             AutoplaySkill.Perfect => 0,
-            AutoplaySkill.Good => (m_random.NextDouble() * 2 - 1) * 0.05,
+            // A careful hand stops a little early rather than late: milk goes last and needs its room.
+            AutoplaySkill.Good => m_random.NextDouble() * 0.05 - 0.04,
             _ => m_random.NextDouble() * 0.75 - 0.45,
         };
         return share * (1 + off) * CupSeconds;
@@ -159,9 +162,12 @@ internal sealed class AutoPlayer
         var wrong = new List<int>();
         for (int k = 1; k <= 3; k++)
         {
+            // A slot under the guidance veil cannot be touched; the hand shows the one that can.
+            if (!Touchable(Choice + $"pressBtns/bg{k}")) continue;
             var shown = World.FindPath(Choice + $"pressBtns/bg{k}/f{k}")?.GetComponent<Image>()?.Sprite;
             (shown != null && ReferenceEquals(shown, target) ? right : wrong).Add(k);
         }
+        if (right.Count == 0 && wrong.Count == 0) throw Stuck("a pattern slot it can touch");
         bool slip = m_skill == AutoplaySkill.Sloppy && wrong.Count > 0 && m_random.NextDouble() < 0.2;
         if (right.Count == 0 || slip) return wrong[m_random.Next(wrong.Count)];
         return right[m_random.Next(right.Count)];
@@ -332,6 +338,14 @@ internal sealed class AutoPlayer
     }
 
     private bool Visible(string path) => Input.IsVisible(World.FindPath(path));
+
+    private bool Touchable(string path)
+    {
+        var node = World.FindPath(path);
+        if (node == null || !node.ActiveInHierarchy) return false;
+        var hit = Input.HitAt(Input.CentreOf(node));
+        return hit != null && (hit == node || hit.IsChildOf(node));
+    }
 
     // Still while none of its animations is moving it: the row has finished sliding in.
     private bool Settled(string path)

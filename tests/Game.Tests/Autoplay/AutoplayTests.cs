@@ -33,11 +33,12 @@ public class AutoplayTests
         Assert.Equal(Enumerable.Range(1, 10), orders.Select(o => o.Level));
         foreach (var o in orders)
         {
-            // Every video is watched, so a full box pays its prize twice and the pay is doubled.
+            // Every video offered is watched, so a full box pays its prize twice.
             if (o.Level % 5 == 0) Assert.InRange(o.Diamonds, 2 * 40, 2 * 79);
             else Assert.Equal(0, o.Diamonds);
             Assert.Equal(0, o.Diamonds % 2);
-            Assert.Equal(0, o.Coins % 2);
+            // The pay is doubled when a video is ready again, which it is not right after the box's.
+            Assert.InRange(o.Coins, 160, 2 * 240);
         }
 
         using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir["end.json"]));

@@ -25,9 +25,10 @@ public sealed class OrderGame : IDisposable
 
     public GameHarness Game { get; }
 
-    public OrderGame(int seed)
+    /// <param name="ads">What the ad network answers; none by default, so no card covers the screens under test.</param>
+    public OrderGame(int seed, Crema.Sdk.Ads.AdFill ads = Crema.Sdk.Ads.AdFill.Empty)
     {
-        Game = GameHarness.Start(seed, assets: TestAssets.Dir);
+        Game = GameHarness.Start(seed, assets: TestAssets.Dir, options: new GameOptions { Ads = ads });
         if (Messenger.ListenerCount(Constant.TYPE_RECEIVE_ORDER) == 0)
             Messenger.AddListener(Constant.TYPE_RECEIVE_ORDER, () => { });
         // Through the loading screen to the first customer.

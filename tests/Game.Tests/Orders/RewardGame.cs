@@ -23,9 +23,10 @@ public sealed class RewardGame : IDisposable
     public double BoxShownAt { get; }
 
     /// <param name="level">The stored level of the order; the box reads it when it shows.</param>
-    public RewardGame(int seed, int level = 1)
+    /// <param name="ads">What the ad network answers; none by default, so a video is granted only where a test says.</param>
+    public RewardGame(int seed, int level = 1, Crema.Sdk.Ads.AdFill ads = Crema.Sdk.Ads.AdFill.Empty)
     {
-        Game = GameHarness.Start(seed, options: new GameOptions { DebugFastPour = true });
+        Game = GameHarness.Start(seed, options: new GameOptions { DebugFastPour = true, Ads = ads });
         Game.WaitUntilVisible(Ok);
         G.inst.data.level = level;
         Game.Click(Ok).Step(0.6);
