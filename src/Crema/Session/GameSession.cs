@@ -82,6 +82,7 @@ internal sealed class GameSession : IDisposable
             foreach (var s in sinks) Log.AddSink(s);
         }
         if (store.RecoveryError != null) errors.WriteLine($"crema: {store.RecoveryError}");
+        foreach (var warning in store.Warnings) errors.WriteLine($"crema: warning: {warning}");
         return store;
     }
 
