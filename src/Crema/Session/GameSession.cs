@@ -11,6 +11,8 @@ namespace Crema.Session;
 internal sealed class GameSession : IDisposable
 {
     private readonly SavedCurrents m_saved;
+    // Held for the whole run, so a second copy on the same save dir refuses to start.
+    private readonly SaveDirLock? m_saveLock;
     private bool m_disposed;
 
     private GameSession(SessionSettings settings, HostServices host)
@@ -23,11 +25,7 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(new WriterLogSink(settings.Errors));
 
             SaveDir = Path.GetFullPath(settings.SaveDir);
-            try { Directory.CreateDirectory(SaveDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SessionException($"cannot create the save dir '{SaveDir}': {e.Message}");
-            }
+            m_saveLock = SaveDirLock.Acquire(SaveDir);
 
             Messenger = new EventMessenger();
             Engine.Messenger.Current = Messenger;
@@ -53,6 +51,7 @@ internal sealed class GameSession : IDisposable
         catch
         {
             m_saved.Restore();
+            m_saveLock?.Dispose();
             throw;
         }
     }
@@ -100,5 +99,6 @@ internal sealed class GameSession : IDisposable
         if (m_disposed) return;
         m_disposed = true;
         m_saved.Restore();
+        m_saveLock?.Dispose();
     }
 }

@@ -1,0 +1,162 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Crema.Game.Tests.Cli;
+
+/// <summary>Broken and hostile files met by a real run: one clear line on stderr, the right exit code, nothing lost.</summary>
+public class HostileInputTests
+{
+    private static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    private static ProgramRun Headless(string saveDir, params string[] extra) =>
+        ProgramRun.Of(["--headless", "--save-dir", saveDir, "--assets", ShippedAssets, .. extra]);
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    // Fixtures are Latin-1 text so a row can hold any byte.
+    [Theory]
+    [InlineData("{\"key_coin\": 40, \"name\": \"\xff\xfe\"}", "not UTF-8 text")]
+    [InlineData("{\"key_coin\": 40, \"key_\xc3\": 1}", "not UTF-8 text")]
+    [InlineData("{\"key_coin\": 40,", "not valid JSON")]
+    public void AnUnreadableSaveIsMovedAsideInOneLineAndTheGameStarts(string latin1, string problem)
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        byte[] bytes = Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(Path.Combine(save, "prefs.json"), bytes);
+
+        var run = Headless(save, "--seconds", "0.5");
+
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(Lines(run.Stderr));
+        Assert.Contains(problem, line);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(save, "prefs.json.corrupt-*"))));
+    }
+
+    [Fact]
+    public void ASaveOverOneMegabyteIsNotASaveOfThisGame()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        File.WriteAllText(Path.Combine(save, "prefs.json"), "{\"key_coin\": 40, \"pad\": \"" + new string('x', 1100 * 1024) + "\"}");
+
+        var run = Headless(save, "--seconds", "0.5");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("1 MB", Assert.Single(Lines(run.Stderr)));
+        Assert.Single(Directory.GetFiles(save, "prefs.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("\"key_level\": 0", "key_level holds 0")]
+    [InlineData("\"key_level\": -3", "key_level holds -3")]
+    [InlineData("\"key_star_num\": -100", "key_star_num holds -100")]
+    [InlineData("\"key_used_cup\": 0", "key_used_cup holds 0")]
+    [InlineData("\"key_used_cup\": -1", "key_used_cup holds -1")]
+    [InlineData("\"key_used_cup\": 999", "key_used_cup holds 999")]
+    [InlineData("\"key_level\": 2147483648", "'key_level' holds 2147483648")]
+    [InlineData("\"key_level\": 1.5", "'key_level' holds 1.5")]
+    [InlineData("\"key_level\": null", "'key_level' holds null")]
+    [InlineData("\"key_level\": [4]", "'key_level' holds [4]")]
+    public void OneValueTheGameCannotUseFallsBackAloneWithOneWarningAndTheFileStays(string bad, string warning)
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        var prefs = Path.Combine(save, "prefs.json");
+        string text = "{\"key_coin\": 40, \"key_diamond\": 7, " + bad + ", \"key_tutorial_step\": 1}";
+        File.WriteAllText(prefs, text);
+
+        var run = Headless(save, "--seconds", "2", "--dump", dir["dump.json"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(warning, Assert.Single(Lines(run.Stderr)));
+        Assert.Equal(text, File.ReadAllText(prefs));
+        Assert.Empty(Directory.GetFiles(save, "prefs.json.corrupt-*"));
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(dir["dump.json"]));
+        var kept = dump.RootElement.GetProperty("prefs");
+        Assert.Equal(40, kept.GetProperty("key_coin").GetInt32());
+        Assert.Equal(7, kept.GetProperty("key_diamond").GetInt32());
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsReadPast()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        File.WriteAllBytes(Path.Combine(save, "prefs.json"), [0xEF, 0xBB, 0xBF, .. "{\"key_coin\": 40}"u8]);
+
+        var run = Headless(save, "--seconds", "0.5", "--dump", dir["dump.json"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("byte-order mark", Assert.Single(Lines(run.Stderr)));
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(dir["dump.json"]));
+        Assert.Equal(40, dump.RootElement.GetProperty("prefs").GetProperty("key_coin").GetInt32());
+    }
+
+    public enum SaveDirCase { IsAFile, PrefsIsAFolder, ReadOnly, HeldByAnotherCopy }
+
+    [Theory]
+    [InlineData(SaveDirCase.IsAFile, "is a file")]
+    [InlineData(SaveDirCase.PrefsIsAFolder, "prefs.json' is a folder")]
+    [InlineData(SaveDirCase.ReadOnly, "is not writable")]
+    [InlineData(SaveDirCase.HeldByAnotherCopy, "in use by another copy of the game (process 4242)")]
+    public void ASaveDirThatCannotKeepProgressStopsTheStartInOneLine(SaveDirCase kind, string problem)
+    {
+        using var dir = new TempDir();
+        string save = dir["save"];
+        FileStream? other = null;
+        switch (kind)
+        {
+            case SaveDirCase.IsAFile:
+                File.WriteAllText(save, "");
+                break;
+            case SaveDirCase.PrefsIsAFolder:
+                Directory.CreateDirectory(Path.Combine(save, "prefs.json"));
+                break;
+            case SaveDirCase.ReadOnly:
+                save = ReadOnlyDir(save);
+                break;
+            case SaveDirCase.HeldByAnotherCopy:
+                Directory.CreateDirectory(save);
+                other = new FileStream(Path.Combine(save, "crema.lock"), FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+                File.WriteAllText(Path.Combine(save, "crema.lock.pid"), "4242\n");
+                break;
+        }
+        try
+        {
+            var run = Headless(save, "--seconds", "0.5");
+
+            Assert.Equal(2, run.ExitCode);
+            var line = Assert.Single(Lines(run.Stderr));
+            Assert.Contains(save, line);
+            Assert.Contains(problem, line);
+        }
+        finally { other?.Dispose(); }
+    }
+
+    [Fact]
+    public void TheLockOfACopyThatEndedDoesNotStopTheNext()
+    {
+        using var dir = new TempDir();
+        Assert.Equal(0, Headless(dir["save"], "--seconds", "0.2").ExitCode);
+        // A crashed copy leaves its files; only the kernel's lock counted, and it went with the process.
+        File.WriteAllText(Path.Combine(dir["save"], "crema.lock.pid"), "4242\n");
+        var run = Headless(dir["save"], "--seconds", "0.2");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Stderr);
+    }
+
+    // A folder this process cannot write to; root writes anywhere, so it gets a read-only system folder.
+    private static string ReadOnlyDir(string path)
+    {
+        Directory.CreateDirectory(path);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllText(Path.Combine(path, "probe"), "");
+            File.Delete(Path.Combine(path, "probe"));
+            return "/sys/kernel";
+        }
+        catch (UnauthorizedAccessException) { return path; }
+    }
+}
