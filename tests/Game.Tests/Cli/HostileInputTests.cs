@@ -146,6 +146,70 @@ public class HostileInputTests
         Assert.Equal("", run.Stderr);
     }
 
+    public enum DumpTarget { NewFile, OldFile, Symlink, DanglingSymlink, NamedPipe, DevNull }
+
+    [Theory]
+    [InlineData(DumpTarget.NewFile)]
+    [InlineData(DumpTarget.OldFile)]
+    [InlineData(DumpTarget.Symlink)]
+    [InlineData(DumpTarget.DanglingSymlink)]
+    [InlineData(DumpTarget.NamedPipe)]
+    [InlineData(DumpTarget.DevNull)]
+    public void DumpReplacesOnlyRegularFilesAndWritesDevicesAndPipesInPlace(DumpTarget kind)
+    {
+        using var dir = new TempDir();
+        string target = dir["out.json"];
+        string? real = null;
+        byte[]? piped = null;
+        Thread? reader = null;
+        switch (kind)
+        {
+            case DumpTarget.OldFile:
+                File.WriteAllText(target, "old");
+                break;
+            case DumpTarget.Symlink:
+                real = dir.Write("real.json", "old");
+                File.CreateSymbolicLink(target, "real.json");
+                break;
+            case DumpTarget.DanglingSymlink:
+                real = dir["real.json"];
+                File.CreateSymbolicLink(target, "real.json");
+                break;
+            case DumpTarget.NamedPipe:
+                System.Diagnostics.Process.Start("mkfifo", [target])!.WaitForExit();
+                reader = new Thread(() => piped = File.ReadAllBytes(target)) { IsBackground = true };
+                reader.Start();
+                break;
+            case DumpTarget.DevNull:
+                target = "/dev/null";
+                break;
+        }
+
+        var run = Headless(dir["save"], "--seconds", "0.2", "--dump", target);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Stderr);
+        switch (kind)
+        {
+            case DumpTarget.NewFile or DumpTarget.OldFile:
+                JsonDocument.Parse(File.ReadAllBytes(target)).Dispose();
+                break;
+            case DumpTarget.Symlink or DumpTarget.DanglingSymlink:
+                Assert.Equal("real.json", new FileInfo(target).LinkTarget);
+                JsonDocument.Parse(File.ReadAllBytes(real!)).Dispose();
+                break;
+            case DumpTarget.NamedPipe:
+                Assert.True(reader!.Join(TimeSpan.FromSeconds(30)));
+                JsonDocument.Parse(piped!).Dispose();
+                Assert.Equal(0, new FileInfo(target).Length); // still the pipe, not a file
+                break;
+            case DumpTarget.DevNull:
+                Assert.Empty(File.ReadAllBytes("/dev/null"));
+                break;
+        }
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+    }
+
     // A folder this process cannot write to; root writes anywhere, so it gets a read-only system folder.
     private static string ReadOnlyDir(string path)
     {
