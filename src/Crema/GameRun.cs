@@ -42,6 +42,11 @@ internal static class GameRun
             stderr.WriteLine($"crema: {e.Message}");
             return 2;
         }
+        catch (Engine.AssetException e)
+        {
+            stderr.WriteLine($"crema: broken asset: {e.Message}");
+            return 2;
+        }
         catch (SaveDirException e)
         {
             stderr.WriteLine($"crema: {e.Message}");

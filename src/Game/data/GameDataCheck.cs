@@ -18,6 +18,16 @@ public static class GameDataCheck
         checkFlowers(JsonHelper.flower);
         checkCups(JsonHelper.cup);
         checkDecorations(JsonHelper.decoration);
+        checkCupModels(JsonHelper.cup);
+    }
+
+    /// <summary>
+    /// Every cup's model is loaded now, so a broken one stops the start naming its path and its
+    /// fault (an <see cref="AssetException"/>) rather than the order that first uses it.
+    /// </summary>
+    internal static void checkCupModels(List<JsonHelper.CupData> cups)
+    {
+        foreach (var c in cups) Resources.Require<ModelTemplate>("CupPrefabs/" + c.prefab_name);
     }
 
     private static string rec(int index, string idName, int id) => $"record {index + 1} ({idName} {id})";

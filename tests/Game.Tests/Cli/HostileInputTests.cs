@@ -210,6 +210,44 @@ public class HostileInputTests
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData("{}", "every node needs a \"name\"")]
+    [InlineData("garbage", "not valid JSON")]
+    [InlineData(null, "not found")]
+    [InlineData("SEGMENTS", "20000000 segments is over the limit of 4096")]
+    [InlineData("LINK", "leads outside the asset folder")]
+    public void ABrokenCupModelStopsTheStartInOneLineNamingIt(string? content, string problem)
+    {
+        using var dir = new TempDir();
+        var assets = dir["assets"];
+        CopyTree(ShippedAssets, assets);
+        var model = Path.Combine(assets, "CupPrefabs", "cup07.json");
+        switch (content)
+        {
+            case null: File.Delete(model); break;
+            case "SEGMENTS": File.WriteAllText(model, File.ReadAllText(model).Replace("\"segments\": 64", "\"segments\": 20000000")); break;
+            case "LINK":
+                File.Move(model, dir["cup07.json"]);
+                File.CreateSymbolicLink(model, dir["cup07.json"]);
+                break;
+            default: File.WriteAllText(model, content); break;
+        }
+
+        var run = ProgramRun.Of("--headless", "--seconds", "1", "--save-dir", dir["save"], "--assets", assets);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(Lines(run.Stderr));
+        Assert.Contains("'CupPrefabs/cup07'", line);
+        Assert.Contains(problem, line);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
+    }
+
     // A folder this process cannot write to; root writes anywhere, so it gets a read-only system folder.
     private static string ReadOnlyDir(string path)
     {
