@@ -248,6 +248,43 @@ public class HostileInputTests
         foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
     }
 
+    [Fact]
+    public void AnalyticsThatCannotBeWrittenIsReportedOnceAndPlayGoesOn()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        var file = Path.Combine(save, "analytics.jsonl");
+        // Opening a folder for append is refused with a permission error, even for root.
+        Directory.CreateDirectory(file);
+
+        var run = Headless(save, "--seconds", "2", "--events");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("TYPE_NEW_ORDER", run.Stdout);
+        var line = Assert.Single(Lines(run.Stderr));
+        Assert.Contains("analytics", line);
+        Assert.Contains(file, line);
+    }
+
+    [Fact]
+    public void ATornLastAnalyticsLineIsEndedBeforeTheNextEvent()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        var file = Path.Combine(save, "analytics.jsonl");
+        const string whole = "{\"time\":\"2024-01-01T00:00:00Z\",\"event\":\"login\"}\n";
+        const string torn = "{\"time\":\"2024-01-01T00:00:01Z\",\"event\":\"level_start\",\"params\":{\"level\":2991";
+        File.WriteAllText(file, whole + torn);
+
+        Assert.Equal(0, Headless(save, "--seconds", "2").ExitCode);
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(whole.TrimEnd(), lines[0]);
+        Assert.Equal(torn, lines[1]);
+        Assert.True(lines.Length > 2);
+        foreach (var later in lines[2..]) Assert.Equal("login", JsonDocument.Parse(later).RootElement.GetProperty("event").GetString());
+    }
+
     // A folder this process cannot write to; root writes anywhere, so it gets a read-only system folder.
     private static string ReadOnlyDir(string path)
     {
