@@ -285,6 +285,24 @@ public class HostileInputTests
         foreach (var later in lines[2..]) Assert.Equal("login", JsonDocument.Parse(later).RootElement.GetProperty("event").GetString());
     }
 
+    [Theory]
+    [InlineData(30_000, 2, 1, "no node at 'MYDebug/A/A/")]   // 60 KB: played, and the hint walks the path once
+    [InlineData(40_000, 2, 2, "the line is 80013 bytes, over the limit of 64 KB")]
+    [InlineData(500_000, 2, 2, "the line is 1000013 bytes, over the limit of 64 KB")]
+    public void AVeryDeepScriptPathIsAnsweredInOneShortLineAndAnOverlongLineIsRefused(int depth, int line, int exitCode, string problem)
+    {
+        using var dir = new TempDir();
+        var script = dir.Write("deep.txt", "wait 0.1\nclick MYDebug/" + string.Concat(Enumerable.Repeat("A/", depth - 1)) + "B\n");
+
+        var run = Headless(dir["save"], "--script", script);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        var message = Assert.Single(Lines(run.Stderr));
+        Assert.StartsWith($"crema: {script}:{line}: ", message);
+        Assert.Contains(problem, message);
+        Assert.True(message.Length < 1000, $"{message.Length} characters");
+    }
+
     // A folder this process cannot write to; root writes anywhere, so it gets a read-only system folder.
     private static string ReadOnlyDir(string path)
     {
