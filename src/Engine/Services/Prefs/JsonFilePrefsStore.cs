@@ -153,7 +153,7 @@ public sealed class JsonFilePrefsStore : PrefsStore
         try { _files.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"could not remove the unfinished preferences file '{path}': {e.Message}");
+            Log.Platform(LogLevel.Warning, $"could not remove the unfinished preferences file '{path}': {e.Message}");
         }
     }
 }
