@@ -42,6 +42,16 @@ internal static class GameRun
             stderr.WriteLine($"crema: {e.Message}");
             return 2;
         }
+        catch (Engine.AssetException e)
+        {
+            stderr.WriteLine($"crema: broken asset: {e.Message}");
+            return 2;
+        }
+        catch (SaveDirException e)
+        {
+            stderr.WriteLine($"crema: {e.Message}");
+            return 2;
+        }
         catch (Game.GameDataException e)
         {
             stderr.WriteLine($"crema: broken game data: {e.Message}");

@@ -29,18 +29,7 @@ public sealed class FramePixels
         }
     }
 
-    /// <summary>Writes a PNG beside the target first and renames it, so a reader never sees half a file.</summary>
-    public void SavePng(string path)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".part";
-        using (var stream = File.Create(temp))
-        {
-            new ImageWriter().WritePng(Rgba, Width, Height, ColorComponents.RedGreenBlueAlpha, stream);
-        }
-        File.Move(temp, full, overwrite: true);
-    }
+    /// <summary>Writes a PNG beside the target first and renames it, so a reader never sees half a file; devices and pipes are written in place.</summary>
+    public void SavePng(string path) =>
+        OutputFile.Write(path, stream => new ImageWriter().WritePng(Rgba, Width, Height, ColorComponents.RedGreenBlueAlpha, stream));
 }

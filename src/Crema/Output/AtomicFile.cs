@@ -1,27 +1,9 @@
+using Crema.Engine.Desktop;
+
 namespace Crema.Output;
 
-/// <summary>Writes a file so a reader sees the old one or the whole new one, never half.</summary>
+/// <summary>Writes a file so a reader sees the old one or the whole new one, never half (see <see cref="OutputFile"/> for devices and links).</summary>
 internal static class AtomicFile
 {
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = $"{full}.{Environment.ProcessId}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { }
-            throw;
-        }
-    }
+    public static void Write(string path, ReadOnlyMemory<byte> bytes) => OutputFile.Write(path, stream => stream.Write(bytes.Span));
 }

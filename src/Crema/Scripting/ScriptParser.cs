@@ -9,6 +9,9 @@ namespace Crema.Scripting;
 /// <summary>Reads a whole script before the run starts, so a typo on line 40 fails at once, not a minute in.</summary>
 internal static class ScriptParser
 {
+    /// <summary>No script line this game needs comes near this; a longer one is refused before the run.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
     public static List<ScriptCommand> ParseFile(string path, bool headless)
     {
         string text;
@@ -27,6 +30,9 @@ internal static class ScriptParser
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
+            int bytes = Encoding.UTF8.GetByteCount(lines[i]);
+            if (bytes > MaxLineBytes)
+                throw new UsageException($"{source}:{i + 1}: the line is {bytes} bytes, over the limit of {MaxLineBytes / 1024} KB");
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             var origin = $"{source}:{i + 1}";

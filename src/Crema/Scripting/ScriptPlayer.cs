@@ -110,7 +110,7 @@ internal sealed class ScriptPlayer
                 {
                     if (Now - start >= WaitUntilLimitSeconds - 1e-6)
                         throw new ScriptRuntimeException(
-                            $"{until.Origin}: wait-until {until.Path} visible: gave up after {WaitUntilLimitSeconds:0} s of game time ({Describe(until.Path)})");
+                            $"{until.Origin}: wait-until {Shorten(until.Path)} visible: gave up after {WaitUntilLimitSeconds:0} s of game time ({Describe(until.Path)})");
                     yield return true;
                 }
                 break;
@@ -132,40 +132,66 @@ internal sealed class ScriptPlayer
         var at = m_host.Input.CentreOf(node);
         var hit = m_host.Input.HitAt(at);
         if (hit != null && !hit.IsChildOf(node) && !node.IsChildOf(hit))
-            throw new ScriptRuntimeException($"{command.Origin}: {verb}: '{path}' is covered at its centre by '{hit.Path}'");
+            throw new ScriptRuntimeException($"{command.Origin}: {verb}: '{Shorten(path)}' is covered at its centre by '{hit.Path}'");
         return at;
     }
 
     private Node Target(ScriptCommand command, string path, string verb, bool mustBeActive = true)
     {
         var node = World.FindPath(path)
-            ?? throw new ScriptRuntimeException($"{command.Origin}: {verb}: no node at '{path}'{NearestHint(path)}");
+            ?? throw new ScriptRuntimeException($"{command.Origin}: {verb}: no node at '{Shorten(path)}'{NearestHint(path)}");
         if (mustBeActive && !node.ActiveInHierarchy)
-            throw new ScriptRuntimeException($"{command.Origin}: {verb}: '{path}' is not active, so it cannot be touched");
+            throw new ScriptRuntimeException($"{command.Origin}: {verb}: '{Shorten(path)}' is not active, so it cannot be touched");
         return node;
     }
 
     private string Describe(string path)
     {
         var node = World.FindPath(path);
-        if (node == null) return $"no node at '{path}'{NearestHint(path)}";
+        if (node == null) return $"no node at '{Shorten(path)}'{NearestHint(path)}";
         if (!node.ActiveInHierarchy) return "it exists but is not active";
         return "it is active but fully transparent";
     }
 
     // Names the deepest part of the path that does exist, which is usually where the typo is.
+    // One walk down from each matching root, so a path of thousands of parts costs no more than reading it.
     private string NearestHint(string path)
     {
-        var parts = path.Split('/');
-        for (int n = parts.Length - 1; n > 0; n--)
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        Node? deepest = null;
+        int depth = 0;
+        foreach (var root in World.LoadedScenes.SelectMany(s => s.Roots))
         {
-            var prefix = string.Join('/', parts.Take(n));
-            var found = World.FindPath(prefix);
-            if (found == null) continue;
-            var children = string.Join(", ", found.Children.Select(c => c.Name).Take(12));
-            return $"; '{prefix}' exists and has {(children.Length > 0 ? "children " + children : "no children")}";
+            if (root.IsDestroyed || parts.Length == 0 || root.Name != parts[0]) continue;
+            var node = root;
+            int n = 1;
+            while (n < parts.Length && FirstChild(node, parts[n]) is { } next)
+            {
+                node = next;
+                n++;
+            }
+            if (n > depth)
+            {
+                depth = n;
+                deepest = node;
+            }
+        }
+        if (deepest != null)
+        {
+            var prefix = string.Join('/', parts.Take(depth));
+            var children = string.Join(", ", deepest.Children.Select(c => c.Name).Take(12));
+            return $"; '{Shorten(prefix)}' exists and has {(children.Length > 0 ? "children " + children : "no children")}";
         }
         var roots = string.Join(", ", World.LoadedScenes.SelectMany(s => s.Roots).Select(r => r.Name).Distinct());
         return $"; the root nodes are {roots}";
     }
+
+    private static Node? FirstChild(Node node, string name)
+    {
+        foreach (var c in node.Children)
+            if (!c.IsDestroyed && c.Name == name) return c;
+        return null;
+    }
+
+    private static string Shorten(string text) => text.Length <= 200 ? text : text[..197] + "...";
 }

@@ -13,6 +13,8 @@ namespace Crema.Session;
 internal sealed class GameSession : IDisposable
 {
     private readonly SavedCurrents m_saved;
+    // Held for the whole run, so a second copy on the same save dir refuses to start.
+    private readonly SaveDirLock? m_saveLock;
     private bool m_disposed;
 
     private GameSession(SessionSettings settings, HostServices host)
@@ -25,11 +27,7 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(new WriterLogSink(settings.Errors));
 
             SaveDir = Path.GetFullPath(settings.SaveDir);
-            try { Directory.CreateDirectory(SaveDir); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new SessionException($"cannot create the save dir '{SaveDir}': {e.Message}");
-            }
+            m_saveLock = SaveDirLock.Acquire(SaveDir);
 
             Messenger = new EventMessenger();
             Engine.Messenger.Current = Messenger;
@@ -61,6 +59,7 @@ internal sealed class GameSession : IDisposable
         {
             Ads?.Dispose();
             m_saved.Restore();
+            m_saveLock?.Dispose();
             throw;
         }
     }
@@ -93,6 +92,7 @@ internal sealed class GameSession : IDisposable
             foreach (var s in sinks) Log.AddSink(s);
         }
         if (store.RecoveryError != null) errors.WriteLine($"crema: {store.RecoveryError}");
+        foreach (var warning in store.Warnings) errors.WriteLine($"crema: warning: {warning}");
         return store;
     }
 
@@ -110,6 +110,10 @@ internal sealed class GameSession : IDisposable
         if (m_disposed) return;
         m_disposed = true;
         try { Ads?.Dispose(); }
-        finally { m_saved.Restore(); }
+        finally
+        {
+            m_saved.Restore();
+            m_saveLock?.Dispose();
+        }
     }
 }

@@ -11,7 +11,7 @@ public static class DesktopAudio
     internal static IAudioBackend Choose(Func<bool> openDevice, Func<IAudioBackend> deviceBackend)
     {
         if (openDevice()) return deviceBackend();
-        Log.Warning("audio: no sound device could be opened; playing silently");
+        Log.Platform(LogLevel.Warning, "audio: no sound device could be opened; playing silently");
         return new SilentAudioBackend();
     }
 

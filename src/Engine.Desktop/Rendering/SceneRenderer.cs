@@ -235,7 +235,7 @@ internal sealed class SceneRenderer : IDisposable
             case ShaderNames.Unlit: return m_unlit;
         }
         if (m_warnedShaders.Add(m.ShaderName))
-            Log.Warning($"render: material '{m.Name}' names shader '{m.ShaderName}', which the window does not have; drawing it as {ShaderNames.Standard}");
+            Log.Platform(LogLevel.Warning, $"render: material '{m.Name}' names shader '{m.ShaderName}', which the window does not have; drawing it as {ShaderNames.Standard}");
         return m_standard;
     }
 

@@ -30,7 +30,7 @@ public sealed class FontLibrary : IDisposable
         var regular = regularPath != null ? FontFace.Load(regularPath, BaseSize) : null;
         if (regular == null)
         {
-            Log.Warning($"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
+            Log.Platform(LogLevel.Warning, $"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
             var builtIn = FontFace.BuiltIn();
             return new FontLibrary(builtIn, builtIn);
         }

@@ -2,12 +2,16 @@ namespace Crema.Engine;
 
 /// <summary>
 /// Loads assets by path without extension, relative to one root folder ("Json/level", "Flower/3",
-/// "audio/addcoin"). Each path and kind is read once; a failure is warned about once and gives null.
+/// "audio/addcoin"). Each path and kind is read once; a failure is warned about once (on stderr,
+/// whatever the game's log filter) and gives null, or, through <see cref="Require{T}"/>, an
+/// <see cref="AssetException"/>. Files over <see cref="AssetLimits"/> and files reached through a
+/// symlink out of the root are refused.
 /// </summary>
 public sealed class AssetLoader
 {
     private readonly Dictionary<Type, AssetKind> _kinds = new();
     private readonly Dictionary<(string Path, Type Type), object?> _cache = new();
+    private readonly Dictionary<(string Path, Type Type), string> _problems = new();
     private readonly object _gate = new();
 
     /// <summary>The loader behind <see cref="Resources"/>; the world sets it when it starts.</summary>
@@ -18,6 +22,7 @@ public sealed class AssetLoader
         ArgumentException.ThrowIfNullOrEmpty(rootDir);
         RootDir = Path.GetFullPath(rootDir);
         if (!Directory.Exists(RootDir)) throw new DirectoryNotFoundException($"asset folder '{RootDir}' does not exist");
+        _realRoot = RealPath(RootDir) ?? RootDir;
 
         RegisterKind([".json", ".txt"], (path, data) => new TextAsset(AssetPath.Name(path), data));
         RegisterKind([".png"], (path, data) => PngDecoder.Decode(AssetPath.Name(path), data));
@@ -26,13 +31,16 @@ public sealed class AssetLoader
         // Model templates are JSON node trees; their textures load through this loader.
         RegisterKind([".json"], (path, data) =>
         {
-            var template = ModelTemplate.Parse(System.Text.Encoding.UTF8.GetString(data), path);
+            var template = ModelTemplate.Parse(new TextAsset(AssetPath.Name(path), data).Text, path);
+            CheckTextures(template.Root);
             template.Textures = p => Load<Texture2D>(p);
             return template;
         });
     }
 
     public string RootDir { get; }
+
+    private readonly string _realRoot;
 
     /// <summary>
     /// Adds (or replaces) the kind <typeparamref name="T"/>: files with one of the extensions (tried in
@@ -56,7 +64,9 @@ public sealed class AssetLoader
     }
 
     /// <summary>The asset at the path as a <typeparamref name="T"/>, or null (with one warning) if missing, of another kind or unreadable.</summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class => Load<T>(path, warn: true);
+
+    private T? Load<T>(string path, bool warn) where T : class
     {
         ArgumentNullException.ThrowIfNull(path);
         lock (_gate)
@@ -64,45 +74,132 @@ public sealed class AssetLoader
             var key = (path, typeof(T));
             if (!_cache.TryGetValue(key, out var asset))
             {
-                asset = Resolve(path, typeof(T));
+                asset = Resolve(path, typeof(T), out var problem);
                 _cache[key] = asset;
+                if (problem != null)
+                {
+                    _problems[key] = problem;
+                    if (warn) Log.Platform(LogLevel.Warning, problem);
+                }
             }
             return asset as T;
         }
     }
 
-    private object? Resolve(string path, Type type)
+    /// <summary>The asset, for one the game cannot do without: a failure throws an <see cref="AssetException"/> naming the path and the problem.</summary>
+    public T Require<T>(string path) where T : class =>
+        Load<T>(path, warn: false) ?? throw new AssetException(path, ProblemOf<T>(path) ?? $"asset '{path}' could not be loaded as {typeof(T).Name}");
+
+    /// <summary>The asset, or null with the reason in <paramref name="problem"/> and no warning: for callers that report it themselves.</summary>
+    public T? TryLoad<T>(string path, out string? problem) where T : class
     {
-        if (AssetPath.Problem(path) is { } problem) return Fail($"asset '{path}' refused: {problem}");
-        if (!_kinds.TryGetValue(type, out var kind)) return Fail($"asset '{path}': no asset kind is registered for {type.Name}");
+        var asset = Load<T>(path, warn: false);
+        problem = asset is null ? ProblemOf<T>(path) : null;
+        return asset;
+    }
+
+    /// <summary>Why the asset at the path failed to load, once it has been tried; null when it loaded or was not tried.</summary>
+    public string? ProblemOf<T>(string path) where T : class
+    {
+        lock (_gate) return _problems.GetValueOrDefault((path, typeof(T)));
+    }
+
+    private object? Resolve(string path, Type type, out string? problem)
+    {
+        problem = null;
+        if (AssetPath.Problem(path) is { } refused) return Fail(out problem, $"asset '{Printable(path)}' refused: {refused}");
+        if (!_kinds.TryGetValue(type, out var kind)) return Fail(out problem, $"asset '{path}': no asset kind is registered for {type.Name}");
 
         foreach (var ext in kind.Extensions)
         {
             string file = FileOf(path, ext);
             if (!File.Exists(file)) continue;
+            if (!Inside(file))
+                return Fail(out problem, $"asset '{path}' refused: '{file}' leads outside the asset folder '{RootDir}' through a symlink");
             byte[] data;
-            try { data = File.ReadAllBytes(file); }
+            try
+            {
+                long length = new FileInfo(file).Length;
+                if (length > AssetLimits.MaxFileBytes)
+                    return Fail(out problem, $"asset '{path}' ('{file}') is {length} bytes, over the limit of {AssetLimits.MaxFileBytes / (1024 * 1024)} MB per asset file");
+                data = File.ReadAllBytes(file);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Fail($"asset '{path}' could not be read from '{file}': {e.Message}");
+                return Fail(out problem, $"asset '{path}' could not be read from '{file}': {e.Message}");
             }
             try
             {
-                return kind.Decode(path, data) ?? Fail($"asset '{path}' ('{file}') could not be decoded as {type.Name}");
+                return kind.Decode(path, data) ?? Fail(out problem, $"asset '{path}' ('{file}') could not be decoded as {type.Name}");
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                return Fail($"asset '{path}' ('{file}') could not be decoded as {type.Name}: {e.Message}");
+                return Fail(out problem, $"asset '{path}' ('{file}') could not be decoded as {type.Name}: {OneLine(e.Message)}");
             }
         }
 
         string looked = string.Join(", ", kind.Extensions.Select(e => path + e));
         var others = OtherFiles(path);
         if (others.Count > 0)
-            return Fail($"asset '{path}' is {string.Join(", ", others)}, not of kind {type.Name} (looked for {looked})");
+            return Fail(out problem, $"asset '{path}' is {string.Join(", ", others)}, not of kind {type.Name} (looked for {looked})");
         string hint = File.Exists(Path.Combine(RootDir, path)) ? "; asset paths are written without their extension" : "";
-        return Fail($"asset '{path}' not found under '{RootDir}' (looked for {looked}){hint}");
+        return Fail(out problem, $"asset '{path}' not found under '{RootDir}' (looked for {looked}){hint}");
     }
+
+    // A model's textures are part of the model: one that cannot load makes the model unusable, and says why.
+    private void CheckTextures(ModelNodeTemplate node)
+    {
+        foreach (var material in node.Materials)
+            foreach (var (parameter, texture) in material.Textures)
+            {
+                if (texture is null || Load<Texture2D>(texture, warn: false) != null) continue;
+                var why = ProblemOf<Texture2D>(texture) ?? $"no texture at \"{texture}\"";
+                throw new FormatException($"node \"{node.Path}\", material '{material.Name}', texture '{parameter}': {why}");
+            }
+        foreach (var child in node.Children) CheckTextures(child);
+    }
+
+    // The path text was checked; the real path (symlinks resolved) must also stay under the real root.
+    private bool Inside(string file)
+    {
+        var real = RealPath(file);
+        return real != null && real.StartsWith(_realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    /// <summary>The path with every symlink along it resolved; null for a loop or a dangling link.</summary>
+    internal static string? RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var root = Path.GetPathRoot(full) ?? "/";
+        var pending = new Stack<string>(full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        string current = root;
+        int hops = 0;
+        while (pending.TryPop(out var part))
+        {
+            if (part == ".") continue;
+            if (part == "..") { current = Path.GetDirectoryName(current) ?? root; continue; }
+            var next = Path.Combine(current, part);
+            string? target;
+            try { target = new FileInfo(next).LinkTarget; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            if (++hops > AssetLimits.MaxLinkHops) return null;
+            // The link's text is read again from where the link sits, one part at a time.
+            if (Path.IsPathRooted(target)) current = Path.GetPathRoot(target) ?? root;
+            foreach (var p in target.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse()) pending.Push(p);
+        }
+        return current;
+    }
+
+    private static string OneLine(string message) => Printable(message.ReplaceLineEndings(" "));
+
+    // A NUL or another control character in a name would garble the one line on stderr.
+    private static string Printable(string text) =>
+        string.Concat(text.Select(c => char.IsControl(c) ? $"\\x{(int)c:x2}" : c.ToString()));
 
     // A sprite and a texture of the same picture share one Texture2D, so the window uploads it once.
     private Texture2D SharedTexture(string path, byte[] data)
@@ -138,9 +235,9 @@ public sealed class AssetLoader
             .ToList();
     }
 
-    private static object? Fail(string message)
+    private static object? Fail(out string problem, string message)
     {
-        Log.Warning(message);
+        problem = message;
         return null;
     }
 }

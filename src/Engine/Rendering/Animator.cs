@@ -70,7 +70,7 @@ public sealed class Animator : Component
     private AnimationState? Find(string state)
     {
         if (_states.TryGetValue(state, out var found)) return found;
-        if (_warned.Add(state)) Log.Warning($"animator on \"{Node.Path}\" has no state '{state}'; it stays in '{CurrentState?.Name}'");
+        if (_warned.Add(state)) Log.Platform(LogLevel.Warning, $"animator on \"{Node.Path}\" has no state '{state}'; it stays in '{CurrentState?.Name}'");
         return null;
     }
 

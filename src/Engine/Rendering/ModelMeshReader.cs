@@ -66,7 +66,7 @@ internal static class ModelMeshReader
     {
         var f = at.Object("profile", "segments", "capTop", "capBottom");
         var profile = Required(at, f, "profile").Vector2s(minCount: 2);
-        var l = new Lathe(Optional(f, "segments", 24), Optional(f, "capBottom", false), Optional(f, "capTop", false));
+        var l = new Lathe(Segments(f), Optional(f, "capBottom", false), Optional(f, "capTop", false));
         lathe = l;
         return MeshBuilder.Revolve(profile, l.Segments, l.CapBottom, l.CapTop, name);
     }
@@ -74,7 +74,7 @@ internal static class ModelMeshReader
     private static Mesh Cylinder(TemplateField at, string name)
     {
         var f = at.Object("radius", "height", "segments", "capTop", "capBottom");
-        return MeshBuilder.Cylinder(Required(at, f, "radius").Float(), Required(at, f, "height").Float(), Optional(f, "segments", 24),
+        return MeshBuilder.Cylinder(Required(at, f, "radius").Float(), Required(at, f, "height").Float(), Segments(f),
             Optional(f, "capBottom", true), Optional(f, "capTop", true), name);
     }
 
@@ -88,7 +88,7 @@ internal static class ModelMeshReader
     private static Mesh Disc(TemplateField at, string name)
     {
         var f = at.Object("radius", "segments");
-        return MeshBuilder.Disc(Required(at, f, "radius").Float(), Optional(f, "segments", 24), name);
+        return MeshBuilder.Disc(Required(at, f, "radius").Float(), Segments(f), name);
     }
 
     private static Mesh Plane(TemplateField at, string name)
@@ -96,6 +96,8 @@ internal static class ModelMeshReader
         var f = at.Object("size", "divisions");
         var divisions = f.TryGetValue("divisions", out var d) ? d.Floats(2) : [1, 1];
         if (divisions.Any(x => x != MathF.Floor(x))) throw f["divisions"].Error("divisions are whole numbers");
+        if (divisions.Any(x => x > AssetLimits.MaxPlaneDivisions))
+            throw f["divisions"].Error($"at most {AssetLimits.MaxPlaneDivisions} divisions a side; no model of this game needs more");
         return MeshBuilder.Plane(Required(at, f, "size").Vector2(), (int)divisions[0], (int)divisions[1], name);
     }
 
@@ -175,6 +177,15 @@ internal static class ModelMeshReader
 
     private static TemplateField Required(TemplateField at, Dictionary<string, TemplateField> fields, string name, string? problem = null) =>
         fields.TryGetValue(name, out var f) ? f : throw at.Error(problem ?? $"\"{name}\" is required");
+
+    // Checked before any vertex is made: a hostile 20,000,000 would take gigabytes.
+    private static int Segments(Dictionary<string, TemplateField> fields)
+    {
+        int segments = Optional(fields, "segments", 24);
+        if (segments > AssetLimits.MaxSegments)
+            throw fields["segments"].Error($"{segments} segments is over the limit of {AssetLimits.MaxSegments}; no model of this game needs more");
+        return segments;
+    }
 
     private static int Optional(Dictionary<string, TemplateField> fields, string name, int fallback) =>
         fields.TryGetValue(name, out var f) ? f.Int() : fallback;

@@ -23,6 +23,8 @@ public sealed class DataMgr
 
     private readonly Dictionary<string, (string tag, object defaultValue)> keytype = new();
     private readonly Dictionary<string, object> localData = new();
+    // Keys read back as a fallback: written with the player's next change, so the file mends itself.
+    private readonly HashSet<string> m_mended = new();
 
     public int level { get => getInt(key_level); set => setInt(key_level, value, announce: true); }
     public int coin { get => getInt(key_coin); set => setInt(key_coin, value, announce: true); }
@@ -64,6 +66,7 @@ public sealed class DataMgr
         {
             localData[key_unlocked_cup] = value;
             SetIntArray(key_unlocked_cup, value);
+            writeMended(key_unlocked_cup);
         }
     }
 
@@ -85,20 +88,63 @@ public sealed class DataMgr
         keytype[key_tutorial_sel_flower_drag] = (TagInt, 0);
         keytype[key_unlocked_cup] = (TagIntArray, defaultCups());
 
+        m_mended.Clear();
         foreach (var (key, (tag, def)) in keytype)
         {
             switch (tag)
             {
                 case TagInt:
-                    localData[key] = GetInt(key, (int)def);
+                    localData[key] = usableInt(key, GetInt(key, (int)def), (int)def);
                     break;
                 case TagIntArray:
-                    localData[key] = GetIntArray(key, (int[])def);
+                    var cups = GetIntArray(key, (int[])def);
+                    if (PlayerPrefs.HasKey(key) && PlayerPrefs.GetString(key, "") != string.Join(",", cups)) m_mended.Add(key);
+                    localData[key] = cups;
                     break;
                 default:
                     Log.Error("read local key error");
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// The stored value if the game can play with it; otherwise, for this key alone, the nearest
+    /// value that works (or the default), reported once. The store keeps the old value until the
+    /// player's next change.
+    /// </summary>
+    private int usableInt(string key, int stored, int def)
+    {
+        (int lo, int hi, string what) = key switch
+        {
+            key_level => (1, int.MaxValue, "a level"),
+            key_coin or key_diamond or key_star_num => (0, int.MaxValue, "a count"),
+            key_used_flower => (1, Constant.flowersNum, "a pattern id"),
+            key_used_cup => (1, Constant.cupsNum, "a cup id"),
+            key_unlocked_flowerid_effect => (1, Constant.flowersNum, "a pattern id"),
+            key_unlocked_decoration_id => (1, Constant.decorationNum, "a number of decorations"),
+            _ => (int.MinValue, int.MaxValue, ""),
+        };
+        if (stored >= lo && stored <= hi) return stored;
+        // An id names one thing, so a wrong one means the default; a count or a level is only off the end.
+        bool id = key is key_used_flower or key_used_cup;
+        int use = id ? def : Math.Clamp(stored, lo, hi);
+        string range = hi == int.MaxValue ? $"{lo} or more" : $"{lo} to {hi}";
+        PlayerPrefs.ReportUnusable(key, $"saved progress: {key} holds {stored}, which is not {what} ({range}); playing with {use}");
+        m_mended.Add(key);
+        return use;
+    }
+
+    private void writeMended(string written)
+    {
+        if (m_mended.Count == 0) return;
+        var keys = m_mended.ToArray();
+        m_mended.Clear();
+        foreach (var key in keys)
+        {
+            if (key == written) continue;
+            if (localData[key] is int[] array) SetIntArray(key, array);
+            else SetInt(key, (int)localData[key]);
         }
     }
 
@@ -127,8 +173,11 @@ public sealed class DataMgr
 
     private void setInt(string key, int value, bool announce)
     {
+        bool changed = !(localData.TryGetValue(key, out var old) && old is int was && was == value);
         localData[key] = value;
         SetInt(key, value);
+        // Storing what is already held is no change by the player, so a mended save stays as it was.
+        if (changed) writeMended(key);
         if (announce) Messenger.Broadcast(Constant.TYPE_ON_PLAYER_DATA);
     }
 
@@ -162,9 +211,11 @@ public sealed class DataMgr
             damaged = true;
             while (parsed.Count < defaultVal.Length) parsed.Add(0);
         }
-        if (damaged) Log.Error($"stored value of {key} is damaged (\"{text}\"); unreadable entries count as locked");
+        if (damaged) PlayerPrefs.ReportUnusable(key, $"saved progress: {key} is damaged (\"{shorten(text)}\"); unreadable entries count as locked");
         return parsed.ToArray();
     }
+
+    private static string shorten(string text) => text.Length <= 120 ? text : text[..117] + "...";
 
     public static void SetIntArray(string key, int[] val) => PlayerPrefs.SetString(key, string.Join(",", val));
 

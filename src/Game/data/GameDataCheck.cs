@@ -18,6 +18,16 @@ public static class GameDataCheck
         checkFlowers(JsonHelper.flower);
         checkCups(JsonHelper.cup);
         checkDecorations(JsonHelper.decoration);
+        checkCupModels(JsonHelper.cup);
+    }
+
+    /// <summary>
+    /// Every cup's model is loaded now, so a broken one stops the start naming its path and its
+    /// fault (an <see cref="AssetException"/>) rather than the order that first uses it.
+    /// </summary>
+    internal static void checkCupModels(List<JsonHelper.CupData> cups)
+    {
+        foreach (var c in cups) Resources.Require<ModelTemplate>("CupPrefabs/" + c.prefab_name);
     }
 
     private static string rec(int index, string idName, int id) => $"record {index + 1} ({idName} {id})";
@@ -57,8 +67,9 @@ public static class GameDataCheck
                 throw new GameDataException("level", where, $"stuff \"{l.stuff}\" names the same ingredient twice");
             if (shares.Length != ids.Length + 1)
                 throw new GameDataException("level", where, $"proportion \"{l.proportion}\" needs {ids.Length + 1} numbers: one per ingredient and one for the milk");
-            if (shares.Any(s => s <= 0))
-                throw new GameDataException("level", where, $"proportion \"{l.proportion}\" has a share that is not above 0");
+            // A share of 0 is a drink without that ingredient (no milk, say); the pouring rules score it.
+            if (shares.Any(s => s < 0))
+                throw new GameDataException("level", where, $"proportion \"{l.proportion}\" has a share below 0");
             if (shares.Sum() != 100)
                 throw new GameDataException("level", where, $"proportion \"{l.proportion}\" adds up to {shares.Sum()}, not 100");
         }

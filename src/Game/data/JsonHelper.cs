@@ -48,8 +48,10 @@ public static partial class JsonHelper
 
     private static List<T> load<T>(string fileName)
     {
+        // Tried quietly first, so the failure is told once, with the loader's reason, by the start-up check.
+        Resources.TryLoad<TextAsset>("Json/" + fileName, out var problem);
         var text = LoadJsonFromFile(fileName)
-            ?? throw new GameDataException(fileName, null, "the file is missing or empty");
+            ?? throw new GameDataException(fileName, null, problem ?? "the file is empty");
         return parse<T>(fileName, text);
     }
 

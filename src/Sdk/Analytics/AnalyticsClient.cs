@@ -5,7 +5,8 @@ namespace Crema.Sdk.Analytics;
 
 /// <summary>
 /// The local analytics client: every event becomes one JSON line in analytics.jsonl, appended
-/// and flushed at once so a crash loses nothing that was logged.
+/// and flushed at once so a crash loses nothing that was logged. Analytics never stops play: a
+/// file that cannot be written is reported once and the events stay in memory.
 /// </summary>
 public sealed class AnalyticsClient
 {
@@ -19,6 +20,7 @@ public sealed class AnalyticsClient
     private readonly string? m_path;
     private readonly Func<DateTime> m_now;
     private readonly List<string> m_lines = new();
+    private bool m_failing;
 
     /// <summary>Logs to a file in the save folder, or keeps events in memory when none is given.</summary>
     public AnalyticsClient(string? saveDir, Func<DateTime>? now = null)
@@ -26,9 +28,28 @@ public sealed class AnalyticsClient
         m_now = now ?? (() => DateTime.UtcNow);
         if (saveDir != null)
         {
-            Directory.CreateDirectory(saveDir);
             m_path = Path.Combine(saveDir, "analytics.jsonl");
+            try
+            {
+                Directory.CreateDirectory(saveDir);
+                EndTornLine(m_path);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) { Report(e); }
         }
+    }
+
+    // A kill in the middle of a write can leave a last line without its newline; the next event
+    // must start a line of its own, or both would be lost to a reader.
+    private static void EndTornLine(string path)
+    {
+        if (!File.Exists(path)) return;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        if (file.Length == 0) return;
+        file.Seek(-1, SeekOrigin.End);
+        if (file.ReadByte() == '\n') return;
+        file.Seek(0, SeekOrigin.End);
+        file.WriteByte((byte)'\n');
+        file.Flush(true);
     }
 
     /// <summary>The client the game logs through; the host sets it when it starts.</summary>
@@ -69,11 +90,21 @@ public sealed class AnalyticsClient
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
             file.Write(bytes);
             file.Flush(true);
+            m_failing = false;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Analytics must never stop play; the line stays in memory.
-            Crema.Engine.Log.Warning($"analytics: could not append to {m_path}: {e.Message}");
+            Report(e);
         }
+    }
+
+    // Once per run of failures: a broken file must not flood stderr with one line per event.
+    private void Report(Exception e)
+    {
+        if (m_failing) return;
+        m_failing = true;
+        Crema.Engine.Log.Platform(Crema.Engine.LogLevel.Warning,
+            $"analytics: could not write '{m_path}' ({e.Message}); events are kept in memory only and the game goes on");
     }
 }

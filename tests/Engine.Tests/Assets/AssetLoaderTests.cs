@@ -208,4 +208,97 @@ public sealed class AssetLoaderTests : IDisposable
             AssetLoader.Current = saved;
         }
     }
+
+    private const string CupModel = "{\"name\": \"cup\", \"mesh\": {\"cylinder\": {\"radius\": 1, \"height\": 1, \"segments\": SEG}}, " +
+                                    "\"materials\": [{\"name\": \"glaze\", \"textures\": {\"_MainTex\": \"TEX\"}}]}";
+
+    private static byte[] Model(string segments = "16", string texture = "Flower/3") =>
+        Encoding.UTF8.GetBytes(CupModel.Replace("SEG", segments).Replace("TEX", texture));
+
+    // A PNG header claiming a size, with nothing behind it: small on disk, huge if decoded.
+    private static byte[] PngHeader(uint width, uint height)
+    {
+        var png = TestFiles.Png(1, 1, [0, 0, 0, 255]);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    public enum Hostile { Garbage, EmptyObject, NoName, Deleted, TextureOutside, TextureMissing, HugeSegments, HugePicture, TruncatedPicture, OverTenMegabytes, LinkedFileOutside, LinkedFolderOutside }
+
+    [Theory]
+    [InlineData(Hostile.Garbage, "CupPrefabs/cup", "not valid JSON")]
+    [InlineData(Hostile.EmptyObject, "CupPrefabs/cup", "every node needs a \"name\"")]
+    [InlineData(Hostile.NoName, "CupPrefabs/cup", "every material needs a \"name\"")]
+    [InlineData(Hostile.Deleted, "CupPrefabs/cup", "not found")]
+    [InlineData(Hostile.TextureOutside, "CupPrefabs/cup", "texture '_MainTex': asset '../secret' refused")]
+    [InlineData(Hostile.TextureMissing, "CupPrefabs/cup", "texture '_MainTex': asset 'Flower/none' not found")]
+    [InlineData(Hostile.HugeSegments, "CupPrefabs/cup", "20000000 segments is over the limit of 4096")]
+    [InlineData(Hostile.HugePicture, "Flower/big", "8000 x 8000 pixels is over the limit of 4096 x 4096")]
+    [InlineData(Hostile.TruncatedPicture, "Flower/cut", "the PNG data is truncated or damaged")]
+    [InlineData(Hostile.OverTenMegabytes, "CupPrefabs/cup", "over the limit of 10 MB")]
+    [InlineData(Hostile.LinkedFileOutside, "CupPrefabs/cup", "leads outside the asset folder")]
+    [InlineData(Hostile.LinkedFolderOutside, "CupPrefabs/cup", "leads outside the asset folder")]
+    public void HostileAsset_IsRefusedInOneLineNamingThePathAndTheProblem(Hostile kind, string path, string problem)
+    {
+        switch (kind)
+        {
+            case Hostile.Garbage: _dir.Write("assets/CupPrefabs/cup.json", "\u0001garbage"u8.ToArray()); break;
+            case Hostile.EmptyObject: _dir.Write("assets/CupPrefabs/cup.json", "{}"u8.ToArray()); break;
+            case Hostile.NoName: _dir.Write("assets/CupPrefabs/cup.json", Encoding.UTF8.GetBytes(CupModel.Replace("\"name\": \"glaze\", ", "").Replace("SEG", "8").Replace("TEX", "Flower/3"))); break;
+            case Hostile.Deleted: break;
+            case Hostile.TextureOutside: _dir.Write("assets/CupPrefabs/cup.json", Model(texture: "../secret")); break;
+            case Hostile.TextureMissing: _dir.Write("assets/CupPrefabs/cup.json", Model(texture: "Flower/none")); break;
+            case Hostile.HugeSegments: _dir.Write("assets/CupPrefabs/cup.json", Model(segments: "20000000")); break;
+            case Hostile.HugePicture: _dir.Write("assets/Flower/big.png", PngHeader(8000, 8000)); break;
+            case Hostile.TruncatedPicture: _dir.Write("assets/Flower/cut.png", TestFiles.Png(2, 2, Pixels)[..40]); break;
+            case Hostile.OverTenMegabytes:
+                var big = new byte[10 * 1024 * 1024 + 1];
+                Array.Fill(big, (byte)' ');
+                Model().CopyTo(big, 0);
+                _dir.Write("assets/CupPrefabs/cup.json", big);
+                break;
+            case Hostile.LinkedFileOutside:
+                _dir.Write("model.json", Model());
+                Directory.CreateDirectory(_dir.File("assets/CupPrefabs"));
+                File.CreateSymbolicLink(_dir.File("assets/CupPrefabs/cup.json"), "../../model.json");
+                break;
+            case Hostile.LinkedFolderOutside:
+                _dir.Write("elsewhere/cup.json", Model());
+                Directory.CreateSymbolicLink(_dir.File("assets/CupPrefabs"), _dir.File("elsewhere"));
+                break;
+        }
+        Log.Filter = LogLevel.Error; // as the game sets it; the loader's warnings come through all the same
+
+        Assert.Null(path.StartsWith("Flower") ? _loader.Load<Texture2D>(path) : _loader.Load<ModelTemplate>(path));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains($"asset '{path}'", warning);
+        Assert.Contains(problem, warning);
+        Assert.DoesNotContain('\0', warning);
+        Assert.DoesNotContain('\n', warning);
+        var e = Assert.Throws<AssetException>(() => new AssetLoader(_dir.File("assets")).Require<ModelTemplate>("CupPrefabs/cup"));
+        if (path.StartsWith("CupPrefabs")) Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void NameWithANulByte_IsRefusedPrintably()
+    {
+        Log.Filter = LogLevel.Error;
+        Assert.Null(_loader.Load<AudioClip>("audio/mono8\0.wav"));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains("audio/mono8\\x00.wav", warning);
+        Assert.Contains("NUL", warning);
+    }
+
+    [Fact]
+    public void SymlinksInsideTheRoot_AndARootThatIsASymlink_StillLoad()
+    {
+        Directory.CreateSymbolicLink(_dir.File("linked-assets"), _dir.File("assets"));
+        File.CreateSymbolicLink(_dir.File("assets/Flower/4.png"), "3.png");
+        var loader = new AssetLoader(_dir.File("linked-assets"));
+
+        Assert.NotNull(loader.Load<Texture2D>("Flower/4"));
+        Assert.NotNull(loader.Load<TextAsset>("Json/level"));
+        Assert.Empty(_log.Warnings);
+    }
 }

@@ -78,20 +78,17 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("42")]
-    [InlineData("{\"a\": true}")]
-    [InlineData("{\"a\": null}")]
-    [InlineData("{\"a\": 1.5}")]
-    [InlineData("{\"a\": 99999999999}")]
-    [InlineData("{\"a\": [1]}")]
-    [InlineData("{\"a\": 1, \"a\": 2}")]
-    public void CorruptFile_IsKeptAside_Reported_AndNeverOverwritten(string content)
+    [InlineData("{\"key_level\": \"\xff\xfe\", \"key_coin\": 5}")] // not UTF-8 inside a string
+    [InlineData("{\"\xc3\": 5}")]                                      // a key cut mid-character
+    public void CorruptFile_IsKeptAside_Reported_AndNeverOverwritten(string latin1)
     {
-        File.WriteAllText(PrefsPath, content);
+        byte[] content = Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(PrefsPath, content);
 
         var store = Open();
 
         Assert.Empty(store.Snapshot());
-        Assert.Equal(content, File.ReadAllText(AsidePath));
+        Assert.Equal(content, File.ReadAllBytes(AsidePath));
         Assert.False(File.Exists(PrefsPath));
         Assert.NotNull(store.RecoveryError);
         Assert.Contains(PrefsPath, store.RecoveryError);
@@ -99,8 +96,102 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
         Assert.Equal([store.RecoveryError], _log.Errors);
 
         store.SetInt("k", 1);
-        Assert.Equal(content, File.ReadAllText(AsidePath));
+        Assert.Equal(content, File.ReadAllBytes(AsidePath));
         Assert.Equal(1, Open().GetInt("k"));
+    }
+
+    [Fact]
+    public void FileOverOneMegabyte_IsNotRead_ButKeptAside()
+    {
+        var big = new byte[PrefsJson.MaxFileBytes + 1];
+        Array.Fill(big, (byte)' ');
+        "{\"key_coin\": 5}"u8.CopyTo(big);
+        File.WriteAllBytes(PrefsPath, big);
+
+        var store = Open(new FaultyPrefsFiles { FailRead = true }); // reading it at all would fail the test
+
+        Assert.Empty(store.Snapshot());
+        Assert.Contains("1048577 bytes", store.RecoveryError);
+        Assert.Equal(big.Length, new FileInfo(AsidePath).Length);
+    }
+
+    [Theory]
+    [InlineData("\"key_level\": 2147483648", "2147483648")]
+    [InlineData("\"key_level\": 1.5", "1.5")]
+    [InlineData("\"key_level\": null", "null")]
+    [InlineData("\"key_level\": [3]", "[3]")]
+    [InlineData("\"key_level\": true", "true")]
+    [InlineData("\"key_level\": {\"n\": 3}", "an object")]
+    public void OneBadValue_LosesOnlyThatKey_AndTheOriginalIsBackedUpBeforeTheFirstRewrite(string bad, string named)
+    {
+        string text = "{\"key_coin\": 70, " + bad + ", \"key_unlocked_cup\": \"1,1,0\"}";
+        File.WriteAllText(PrefsPath, text);
+
+        var store = Open();
+
+        Assert.Equal(new Dictionary<string, object> { ["key_coin"] = 70, ["key_unlocked_cup"] = "1,1,0" }, store.Snapshot());
+        Assert.Null(store.RecoveryError);
+        var warning = Assert.Single(store.Warnings);
+        Assert.Contains("'key_level'", warning);
+        Assert.Contains(named, warning);
+        Assert.Equal(text, File.ReadAllText(PrefsPath)); // opening alone rewrites nothing
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.backup-*"));
+
+        store.SetInt("key_coin", 71);
+        store.SetInt("key_coin", 72);
+
+        var backup = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.backup-*"));
+        Assert.Equal(text, File.ReadAllText(backup));
+        Assert.Equal(backup, store.BackupPath);
+        Assert.Equal(72, Open().GetInt("key_coin"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ByteOrderMarkOrDuplicateKey_StillReadsEveryValue(bool bom)
+    {
+        byte[] bytes = bom
+            ? [0xEF, 0xBB, 0xBF, .. "{\"key_coin\": 5, \"key_level\": 9}"u8]
+            : "{\"key_coin\": 4, \"key_coin\": 5, \"key_level\": 9}"u8.ToArray();
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var store = Open();
+
+        Assert.Equal(new Dictionary<string, object> { ["key_coin"] = 5, ["key_level"] = 9 }, store.Snapshot());
+        Assert.Single(store.Warnings);
+        store.SetInt("key_level", 10);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.backup-*"))));
+    }
+
+    [Fact]
+    public void CleanFile_GetsNoBackup_AndAValueTheGameCannotUse_GetsOneOnRequest()
+    {
+        File.WriteAllText(PrefsPath, "{\"key_level\": 0}");
+        Open().SetInt("key_coin", 1);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.backup-*"));
+
+        var store = Open();
+        store.ReportUnusable("key_level", "key_level 0 is no level");
+        store.SetInt("key_level", 1);
+
+        Assert.Equal("{\n  \"key_coin\": 1,\n  \"key_level\": 0\n}\n", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.backup-*"))));
+        Assert.Contains("key_level 0 is no level", _log.Warnings);
+    }
+
+    [Fact]
+    public void RepeatedSaveFailures_AreReportedOnce()
+    {
+        var files = new FaultyPrefsFiles { FailAt = WriteStep.BeforeRename };
+        var store = Open(files);
+        for (int i = 0; i < 50; i++) store.SetInt("k", i);
+
+        Assert.Single(_log.Errors);
+        files.FailAt = null;
+        store.SetInt("k", 100);
+        files.FailAt = WriteStep.BeforeRename;
+        store.SetInt("k", 101);
+        Assert.Equal(2, _log.Errors.Count);
     }
 
     [Fact]

@@ -28,6 +28,16 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void PlatformWarnings_PassTheGamesFilter()
+    {
+        Log.Filter = LogLevel.Error;
+        Log.Warning("the game's own chatter");
+        Log.Platform(LogLevel.Warning, "asset 'audio/addcoin' not found");
+
+        Assert.Equal(["[warning] asset 'audio/addcoin' not found"], _log.Sink.Lines);
+    }
+
+    [Fact]
     public void EverySinkGetsTheLine_UntilRemoved()
     {
         var second = new MemoryLogSink();

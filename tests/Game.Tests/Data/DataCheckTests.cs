@@ -28,6 +28,8 @@ public class DataCheckTests : IDisposable
     [Theory]
     [InlineData("level", "\"proportion\": \"50,40,10\"", "\"proportion\": \"50,40\"", "Json/level.json, record 1 (levelID 1): proportion \"50,40\" needs 3 numbers")]
     [InlineData("level", "\"proportion\": \"50,40,10\"", "\"proportion\": \"50,40,11\"", "adds up to 101, not 100")]
+    [InlineData("level", "\"proportion\": \"50,40,10\"", "\"proportion\": \"110,-10,0\"", "proportion \"110,-10,0\" has a share below 0")]
+    [InlineData("level", "\"proportion\": \"50,40,10\"", "\"proportion\": \"60,40,1\"", "adds up to 101, not 100")]
     [InlineData("level", "\"stuff\": \"3,2\"", "\"stuff\": \"3,12\"", "record 1 (levelID 1): ingredient 12")]
     [InlineData("level", "\"stuff\": \"3,2\"", "\"stuff\": \"3,x\"", "is not whole numbers")]
     [InlineData("stuff", "\"#3A2316\"", "\"dark\"", "Json/stuff.json, record 2 (stuffID 2): color \"dark\"")]
@@ -46,6 +48,21 @@ public class DataCheckTests : IDisposable
         });
         var e = Assert.Throws<GameDataException>(GameDataCheck.run);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("60,40,0")]
+    [InlineData("0,100,0")]
+    [InlineData("0,0,100")]
+    public void ATargetOfZeroIsADrinkWithoutThatIngredient(string proportion)
+    {
+        Broken("level", text =>
+        {
+            int i = text.IndexOf("\"proportion\": \"50,40,10\"", StringComparison.Ordinal);
+            return text[..i] + $"\"proportion\": \"{proportion}\"" + text[(i + "\"proportion\": \"50,40,10\"".Length)..];
+        });
+        GameDataCheck.checkLevels(JsonHelper.level, JsonHelper.stuff.Count);
+        Assert.Equal(proportion, JsonHelper.level[0].proportion);
     }
 
     [Fact]

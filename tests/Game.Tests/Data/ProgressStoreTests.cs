@@ -102,9 +102,41 @@ public class ProgressStoreTests : IDisposable
         var again = Reopen();
         Assert.Equal(expected, string.Join(",", again.unlockedCupsId));
         Assert.Equal(99, again.coin);
-        Assert.Contains(m_f.LogSink.MessagesAt(LogLevel.Error), m => m.Contains("key_unlocked_cup"));
+        Assert.Contains(m_f.LogSink.MessagesAt(LogLevel.Warning), m => m.Contains("key_unlocked_cup"));
         // Nothing is rewritten until the player unlocks something.
         Assert.Equal(stored, m_f.Prefs.GetString("key_unlocked_cup"));
+    }
+
+    [Theory]
+    [InlineData("key_level", 0, 1)]
+    [InlineData("key_level", -3, 1)]
+    [InlineData("key_star_num", -100, 0)]
+    [InlineData("key_coin", -5, 0)]
+    [InlineData("key_diamond", int.MinValue, 0)]
+    [InlineData("key_used_cup", 0, 1)]
+    [InlineData("key_used_cup", -1, 1)]
+    [InlineData("key_used_cup", 999, 1)]
+    [InlineData("key_used_flower", 28, 1)]
+    [InlineData("key_unlocked_flowerid_effect", 400, 27)]
+    [InlineData("key_unlocked_decoration_id", -2, 1)]
+    public void AValueTheGameCannotUseFallsBackForItsKeyAloneAndMendsAtTheNextChange(string key, int stored, int expected)
+    {
+        m_f.Prefs.SetInt(key, stored);
+        m_f.Prefs.SetInt("key_tutorial_step", 1);
+        m_f.Prefs.SetInt(key == "key_coin" ? "key_diamond" : "key_coin", 250);
+        m_f.LogSink.Clear();
+
+        var again = Reopen();
+
+        Assert.Equal(expected, (int)again.snapshot()[key]);
+        Assert.True(again.tutorialStepComplete);
+        Assert.Equal(250, key == "key_coin" ? again.diamond : again.coin);
+        var warning = Assert.Single(m_f.LogSink.MessagesAt(LogLevel.Warning));
+        Assert.Contains($"{key} holds {stored}", warning);
+        Assert.Equal(stored, m_f.Prefs.GetInt(key)); // untouched until the player changes something
+
+        again.tutorialDragComplete = true;
+        Assert.Equal(expected, m_f.Prefs.GetInt(key));
     }
 
     [Fact]

@@ -45,12 +45,20 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// The platform's own reports (unreadable files, refused assets, analytics trouble): written
+    /// whatever <see cref="Filter"/> says, since the game's filter is about the game's own chatter.
+    /// </summary>
+    public static void Platform(LogLevel level, string message) => Write(level, message, ignoreFilter: true);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, ignoreFilter: false);
+
+    private static void Write(LogLevel level, string message, bool ignoreFilter)
     {
         message ??= "";
         lock (Gate)
         {
-            if (level < _filter) return;
+            if (!ignoreFilter && level < _filter) return;
             foreach (var sink in SinkList) sink.Write(level, message);
         }
     }

@@ -17,6 +17,12 @@ public interface IPrefsStore
 
     void DeleteKey(string key);
 
+    /// <summary>
+    /// The caller found the value under the key unusable and plays with a fallback: the problem is
+    /// reported once, and the stored original is kept aside before the store next rewrites it.
+    /// </summary>
+    void ReportUnusable(string key, string problem);
+
     IReadOnlyCollection<string> Keys { get; }
 
     /// <summary>A copy of every key with its value (a boxed int or a string), ordered by key, for dumps.</summary>

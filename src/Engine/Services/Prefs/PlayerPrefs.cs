@@ -17,4 +17,5 @@ public static class PlayerPrefs
     public static string GetString(string key, string defaultValue = "") => _current.GetString(key, defaultValue);
     public static void SetString(string key, string value) => _current.SetString(key, value);
     public static void DeleteKey(string key) => _current.DeleteKey(key);
+    public static void ReportUnusable(string key, string problem) => _current.ReportUnusable(key, problem);
 }

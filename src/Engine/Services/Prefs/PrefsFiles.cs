@@ -12,6 +12,16 @@ internal class PrefsFiles
 
     public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
 
+    public virtual long Length(string path) => new FileInfo(path).Length;
+
+    /// <summary>Writes a file that must not exist yet, down to the disk.</summary>
+    public virtual void WriteNew(string path, byte[] data)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(data, 0, data.Length);
+        stream.Flush(flushToDisk: true);
+    }
+
     public virtual void Delete(string path) => File.Delete(path);
 
     public virtual void MoveAside(string path, string aside) => File.Move(path, aside, overwrite: false);

@@ -11,7 +11,7 @@ public abstract class PrefsStore : IPrefsStore
     {
         if (!_values.TryGetValue(Checked(key), out var value)) return defaultValue;
         if (value is int i) return i;
-        Log.Warning($"preference '{key}' holds a text, not an int; reading {defaultValue} instead");
+        ReportUnusable(key, $"preference '{key}' holds a text, not an int; reading {defaultValue} instead");
         return defaultValue;
     }
 
@@ -21,7 +21,7 @@ public abstract class PrefsStore : IPrefsStore
     {
         if (!_values.TryGetValue(Checked(key), out var value)) return defaultValue;
         if (value is string s) return s;
-        Log.Warning($"preference '{key}' holds an int, not a text; reading \"{defaultValue}\" instead");
+        ReportUnusable(key, $"preference '{key}' holds an int, not a text; reading \"{defaultValue}\" instead");
         return defaultValue;
     }
 
@@ -40,6 +40,16 @@ public abstract class PrefsStore : IPrefsStore
 
     public IReadOnlyDictionary<string, object> Snapshot() =>
         new SortedDictionary<string, object>(_values, StringComparer.Ordinal);
+
+    public void ReportUnusable(string key, string problem)
+    {
+        Checked(key);
+        Log.Platform(LogLevel.Warning, problem);
+        OnUnusable();
+    }
+
+    /// <summary>A stored value could not be used; a file store keeps the file as it is before rewriting it.</summary>
+    protected virtual void OnUnusable() { }
 
     /// <summary>Called after every change of the table.</summary>
     protected virtual void OnChanged() { }
