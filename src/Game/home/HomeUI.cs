@@ -143,25 +143,20 @@ public sealed partial class HomeUI : Component
 
     // ---- flying rewards ----
 
-    public void showCoinAnim(int num, Action? onComplete)
-    {
-        // Each call counts its own landings: a second flight must not swallow the first one's reward.
-        int landed = 0;
-        m_iCoinAnimPlayedNum = 0;
-        flyIcons(m_tsfCoin, num, () =>
-        {
-            m_iCoinAnimPlayedNum = ++landed;
-            if (landed == num) onComplete?.Invoke();
-        });
-    }
+    public void showCoinAnim(int num, Action? onComplete) =>
+        flyReward(m_tsfCoin, num, onComplete, n => m_iCoinAnimPlayedNum = n);
 
-    public void showDiamondAnim(int num, Action? onComplete)
+    public void showDiamondAnim(int num, Action? onComplete) =>
+        flyReward(m_tsfDiamond, num, onComplete, n => m_iDiamondAnimPlayedNum = n);
+
+    // Each call counts its own landings: a second flight must not swallow the first one's reward.
+    private void flyReward(Node icon, int num, Action? onComplete, Action<int> playedNum)
     {
         int landed = 0;
-        m_iDiamondAnimPlayedNum = 0;
-        flyIcons(m_tsfDiamond, num, () =>
+        playedNum(0);
+        flyIcons(icon, num, () =>
         {
-            m_iDiamondAnimPlayedNum = ++landed;
+            playedNum(++landed);
             if (landed == num) onComplete?.Invoke();
         });
     }
