@@ -18,6 +18,14 @@ public sealed partial class BGUI : Component
         initDecorationBtn();
     }
 
+    // A new world in the same process (a test, a second session) reads its saved progress only
+    // once the scene has loaded, after the creation handlers; the button follows that progress.
+    protected override void Start()
+    {
+        decorationBtn?.SetActive(true);
+        initDecorationBtn();
+    }
+
     public void init() => initDecorationBtn();
 
     public void initDisplay() => initDecorationBtn();

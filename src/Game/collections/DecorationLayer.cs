@@ -16,6 +16,10 @@ public sealed class DecorationLayer : Component
         initDisplay();
     }
 
+    // A new world in the same process (a test, a second session) reads its saved progress only
+    // once the scene has loaded, after the creation handlers; show what that progress holds.
+    protected override void Start() => initDisplay();
+
     public void init()
     {
         initData();
