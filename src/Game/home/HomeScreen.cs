@@ -64,6 +64,7 @@ public static class HomeScreen
         var reset = SmallButton(home, Paths.BtnReset, Layout.ResetAt, "ui/btn_reset");
         var setting = SmallButton(home, Paths.BtnSetting, Layout.SettingAt, "ui/btn_setting");
         BuildInputField(home);
+        DecorationScreen.Build(home);
 
         var dragLine = DragLineScreen.Build(home);
         maskDrag = TutorialScreen.BuildDragMask(home, dragLine.Node);

@@ -56,6 +56,7 @@ public static class CafeScene
         BuildCamera();
         BuildLight();
         BuildRoom();
+        CafeDecorations.Build();
         mgr.m_maker = BuildMachine();
         var flowMilk = BuildFlowMilk(gameMgrNode);
         BuildCompleteEffect(gameMgrNode);

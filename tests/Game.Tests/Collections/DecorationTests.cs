@@ -1,0 +1,177 @@
+using System.Numerics;
+using Crema.Engine;
+using Crema.Game.Tests.Harness;
+using static Crema.Game.DecorationScreen;
+
+namespace Crema.Game.Tests.Collections;
+
+/// <summary>The shop decorations in the real scene: what stands in the café, the buy button and the purchase.</summary>
+public class DecorationTests
+{
+    private const string Button = Paths.FromRoot;
+    private const string Price = Button + "/" + Paths.CoinNum;
+    private const string LogLine = HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + HomeScreen.Paths.LogText;
+
+    private static int PriceOf(int id) => JsonHelper.getDecoraDataById(id)!.price;
+
+    /// <summary>A game started on a save holding the given progress, run to the first customer.</summary>
+    private sealed class DecorationGame : IDisposable
+    {
+        private readonly string m_dir;
+        public GameHarness Game { get; }
+
+        public DecorationGame(int owned = 1, int coins = 0, bool debugOpen = false, string? dir = null)
+        {
+            m_dir = dir ?? Directory.CreateTempSubdirectory("crema-decor-").FullName;
+            if (dir == null)
+                File.WriteAllText(Path.Combine(m_dir, "prefs.json"),
+                    $"{{ \"key_tutorial_step\": 1, \"key_unlocked_decoration_id\": {owned}, \"key_coin\": {coins} }}");
+            Game = GameHarness.Start(seed: 5, saveDir: m_dir, options: new GameOptions { Ads = Crema.Sdk.Ads.AdFill.Empty, DebugUnlockAll = debugOpen });
+            // The customer's mask covers the café until the order is taken.
+            Game.WaitUntilVisible(Orders.OrderGame.Ok).Click(Orders.OrderGame.Ok).Step(0.6);
+        }
+
+        public string Dir => m_dir;
+        public DecorationLayer Layer => Game.Find(CafeDecorations.LayerName)!.GetComponent<DecorationLayer>()!;
+        public Node Decoration(int id) => Layer.m_arrDecoraTrans[id - 1]!;
+        public int[] Shown() => Enumerable.Range(1, Constant.decorationNum).Where(id => Decoration(id).ActiveInHierarchy).ToArray();
+        public bool ButtonShown => Game.Find(Button)!.ActiveInHierarchy;
+        public string PriceText => Game.Find(Price)!.GetComponent<Text>()!.Value;
+        public string Log => Game.Find(LogLine)!.ActiveInHierarchy ? Game.Find(LogLine)!.GetComponent<Text>()!.Value : "";
+        public int Purchases => File.ReadAllLines(Path.Combine(m_dir, "analytics.jsonl")).Count(l => l.Contains("\"Home\""));
+        public DecorationGame Buy() { Game.Click(Button); return this; }
+
+        public void Dispose()
+        {
+            Game.Dispose();
+            try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void AFreshCafeShowsOnlyTheFirstDecorationAndOffersTheSecond()
+    {
+        using var g = new DecorationGame();
+        Assert.Equal(new[] { 1 }, g.Shown());
+        Assert.True(g.ButtonShown);
+        Assert.Equal(PriceOf(2).ToString(), g.PriceText);
+        // The twenty slots hold twenty different nodes, in the panel's order.
+        var panel = g.Game.Find(CafeDecorations.LayerName + "/" + CafeDecorations.Paths.Panel)!;
+        Assert.Same(panel.GetChild(0), g.Decoration(1));
+        Assert.Equal(Enumerable.Range(1, 20).Select(CafeDecorations.Paths.Decoration), g.Layer.m_arrDecoraTrans.Select(n => n!.Name));
+    }
+
+    [Fact]
+    public void EachPurchaseShowsTheNextDecorationInOrderWithTheBounceAndTheButtonGoesAfterTheTwentieth()
+    {
+        using var g = new DecorationGame();
+        G.inst.data.coin = Enumerable.Range(2, 19).Sum(PriceOf);
+        for (int next = 2; next <= 20; next++)
+        {
+            Assert.Equal(PriceOf(next).ToString(), g.PriceText);
+            g.Buy();
+            Assert.Equal(Enumerable.Range(1, next), g.Shown());
+            var node = g.Decoration(next);
+            Assert.InRange(node.LocalScale.X, DecorationLayer.AppearFrom, 0.5f);
+            g.Game.Step(DecorationLayer.AppearSeconds + 0.05);
+            Assert.Equal(Vector3.One, node.LocalScale);
+            Assert.Equal(next == 20, !g.ButtonShown);
+        }
+        Assert.Equal((0, 20), (G.inst.data.coin, G.inst.data.unlockedDecorationId));
+        Assert.Equal(19, g.Purchases);
+        // Nothing more to buy: a stray call keeps everything as it is.
+        G.inst.BGUI!.onClickDecorate();
+        Assert.Equal((0, 20, 20), (G.inst.data.coin, G.inst.data.unlockedDecorationId, g.Shown().Length));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, -1)]
+    [InlineData(9, 0)]
+    [InlineData(19, 0)]
+    [InlineData(19, -1)]
+    public void CoinsEqualToThePriceBuyAndOneCoinShortSaysSoAndChangesNothing(int owned, int shortBy)
+    {
+        using var g = new DecorationGame(owned);
+        int next = owned + 1, price = PriceOf(next);
+        G.inst.data.coin = price + shortBy;
+        g.Buy();
+        if (shortBy == 0)
+        {
+            Assert.Equal((0, next), (G.inst.data.coin, G.inst.data.unlockedDecorationId));
+            Assert.Equal(Enumerable.Range(1, next), g.Shown());
+            Assert.NotEqual(BGUI.NotEnoughCoins, g.Log);
+        }
+        else
+        {
+            Assert.Equal(BGUI.NotEnoughCoins, g.Log);
+            Assert.Equal((price - 1, owned), (G.inst.data.coin, G.inst.data.unlockedDecorationId));
+            Assert.Equal(Enumerable.Range(1, owned), g.Shown());
+            Assert.Equal(price.ToString(), g.PriceText);
+            Assert.True(g.ButtonShown);
+            Assert.Equal(0, g.Purchases);
+        }
+    }
+
+    [Fact]
+    public void APurchaseIsStoredAtOnceAndTheNextRunOpensOnTheSameCafe()
+    {
+        string dir;
+        using (var g = new DecorationGame(owned: 4))
+        {
+            G.inst.data.coin = PriceOf(5) + 7;
+            g.Buy();
+            // Stored by the click itself, before any further frame.
+            Assert.Equal((5, 7), (g.Game.Prefs.GetInt("key_unlocked_decoration_id", 0), g.Game.Prefs.GetInt("key_coin", -1)));
+            dir = Directory.CreateTempSubdirectory("crema-decor-again-").FullName;
+            File.Copy(Path.Combine(g.Dir, "prefs.json"), Path.Combine(dir, "prefs.json"));
+        }
+        using var again = new DecorationGame(dir: dir);
+        Assert.Equal(Enumerable.Range(1, 5), again.Shown());
+        Assert.Equal(PriceOf(6).ToString(), again.PriceText);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(20)]
+    public void ASavedCafeOpensWithExactlyItsDecorationsAndTheButtonOnlyWhileSomeAreLeft(int owned)
+    {
+        using var g = new DecorationGame(owned);
+        Assert.Equal(Enumerable.Range(1, owned), g.Shown());
+        Assert.Equal(owned < 20, g.ButtonShown);
+    }
+
+    [Fact]
+    public void WithTheDebugSwitchOnAPurchaseIsFreeAndNotReported()
+    {
+        using var g = new DecorationGame(owned: 3, coins: 0, debugOpen: true);
+        g.Buy();
+        Assert.Equal((0, 4), (G.inst.data.coin, G.inst.data.unlockedDecorationId));
+        Assert.Equal(Enumerable.Range(1, 4), g.Shown());
+        Assert.Equal(PriceOf(5).ToString(), g.PriceText);
+        Assert.Equal(0, g.Purchases);
+        Assert.NotEqual(BGUI.NotEnoughCoins, g.Log);
+    }
+
+    [Fact]
+    public void TheDecorationsNeverStandBetweenTheOrderCameraAndTheCup()
+    {
+        using var g = new DecorationGame(owned: 20);
+        var camera = g.Game.Find("GameCamera")!.Position;
+        var cup = CafeScene.CupAt + new Vector3(0, 0.05f, 0);
+        float cupDistance = Vector3.Distance(camera, cup);
+        var toCup = Vector3.Normalize(cup - camera);
+        foreach (var spot in CafeDecorations.Layout.Spots)
+        {
+            var bounds = g.Decoration(spot.Id).GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+            var centre = g.Decoration(spot.Id).Position + bounds.Center;
+            // Anything nearer than the cup must lie well off the line of sight to it.
+            float along = Vector3.Dot(centre - camera, toCup);
+            if (along > cupDistance) continue;
+            float off = Vector3.Distance(centre, camera + toCup * along);
+            float reach = ((bounds.Max - bounds.Min) * 0.5f).Length();
+            // The cup is about 4 cm across its axis.
+            Assert.True(off > reach + 0.04f, $"decoration {spot.Id} stands in front of the cup");
+        }
+    }
+}
