@@ -282,7 +282,7 @@ public static class BrewScreen
         var size = new Vector2(500, 330);
         var panel = ResultScreen.Panel(layer, "Panel", new Vector2(0, 40), size);
         Widgets.Label(panel, Leaf(Paths.ConfirmTitle), "Start this order over?", new Vector2(0, 94), new Vector2(460, 56), 36, Palette.Espresso, bold: true);
-        var line = Widgets.Label(panel, Leaf(Paths.ConfirmLine), "The cup you are making will be thrown away.", new Vector2(0, 30), new Vector2(420, 70), 24, Palette.Coffee);
+        var line = Widgets.Label(panel, Leaf(Paths.ConfirmLine), "The cup you are making is lost.", new Vector2(0, 30), new Vector2(420, 70), 24, Palette.Coffee);
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var buttonSize = new Vector2(190, 90);
