@@ -226,7 +226,8 @@ public sealed class DesktopHost : IDisposable
     {
         m_frame.Begin();
         Raylib.ClearBackground(ToRaylib(BarColor));
-        m_scene.Draw(world, Letterbox);
+        m_scene.Draw(world, Letterbox.SceneArea());
+        SideShade.Draw(Letterbox);
         m_ui.Draw(world, Letterbox);
         m_frame.End();
     }

@@ -19,4 +19,14 @@ public readonly record struct Letterbox(int WindowWidth, int WindowHeight, int X
 
     /// <summary>True when some of the frame is bars.</summary>
     public bool HasBars => Width < WindowWidth || Height < WindowHeight;
+
+    /// <summary>True when the bars are beside the game (a window wider than the portrait game).</summary>
+    public bool HasSideBars => Width < WindowWidth;
+
+    /// <summary>
+    /// Where the 3D scene is drawn: the game area widened to the whole window's width, so the room
+    /// goes on behind the side bars. Its height is the game area's, so with the same vertical field
+    /// of view the middle of the room lands on exactly the pixels it has in the game area.
+    /// </summary>
+    public Letterbox SceneArea() => HasSideBars ? this with { X = 0, Width = WindowWidth } : this;
 }

@@ -143,18 +143,24 @@ public sealed class FrameTests
     }
 
     [WindowFact]
-    public void AWideWindowLetterboxesTheGameBetweenWarmBars()
+    public void AWideWindowCarriesTheRoomOnDimmedBesideTheGame()
     {
-        new FixtureScene(m_window.NewWorld());
+        var scene = new FixtureScene(m_window.NewWorld());
         m_window.ResizeTo(800, 600);
         m_window.Frames(2);
         var frame = Host.CaptureFrame();
         var box = Host.Letterbox;
         Assert.Equal((800, 600), (frame.Width, frame.Height));
-        Assert.True(box.X > 100 && box.Height == 600, $"a portrait game in a landscape window has side bars; got {box}");
-        AssertNear(DesktopHost.BarColor, frame[box.X / 2, 300], 3, "left bar");
-        AssertNear(DesktopHost.BarColor, frame[box.X + box.Width + box.X / 2, 300], 3, "right bar");
-        // The UI stays inside the game area and keeps its place in it.
+        Assert.True(box.X > 100 && box.Height == 600, $"a portrait game in a landscape window has room beside it; got {box}");
+        // Beside the game the camera's view goes on, darker than in the game and never a bare bar.
+        var inside = frame[box.X + 4, 20];
+        foreach (var side in new[] { frame[box.X / 2, 20], frame[box.X + box.Width + box.X / 2, 20] })
+        {
+            Assert.True(side.b > side.r + 20, $"the backdrop's blue should go on beside the game; got {side}");
+            Assert.True(side.b < inside.b - 20, $"beside the game is dimmed: {side} against {inside}");
+        }
+        // The middle of the room keeps its pixels, and the UI its place in the game area.
+        Assert.True(IsReddish(At(frame, scene.Camera, Vector3.Zero)), "the red box stays at the centre of the game");
         AssertNear(FixtureScene.Cream, At(frame, FixtureScene.BarCentre + new Vector2(FixtureScene.BarWidth / 4, 0)), what: "panel after resize");
         m_window.ResizeTo(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     }

@@ -4,9 +4,10 @@ using Crema.Engine;
 namespace Crema.Game;
 
 /// <summary>
-/// The brewing screen over the counter view: the mix card with its stars near the top, the target
-/// pattern top-right, the three pour buttons along the bottom, the pattern-choice row that takes
-/// their place, and a small restart control in the corner.
+/// The brewing screen over the counter view: the stars on their own plate near the top, the mix
+/// card under them, the target pattern top-right, the three pour buttons along the bottom, the
+/// pattern-choice row that takes their place, and a small restart control in the corner that asks
+/// before it throws the order away.
 /// </summary>
 public static class BrewScreen
 {
@@ -29,7 +30,13 @@ public static class BrewScreen
         public static string StarLight(int k) => Star(k) + "/light";
 
         public const string TargetFlower = "TargetFlower", TargetFlowerBg = "TargetFlowerBg", LightAnim = "LightAnim";
-        public const string Restart = "Restart";
+        public const string StarPlate = "StarPlate";
+        public const string Restart = "Restart", RestartTip = Restart + "/tip", RestartTipText = RestartTip + "/text";
+
+        /// <summary>The question before a restart, on its own canvas over everything but the ads.</summary>
+        public const string ConfirmCanvas = "RestartCanvas", Confirm = "RestartConfirm";
+        public const string ConfirmYes = Confirm + "/BtnYes", ConfirmNo = Confirm + "/BtnNo";
+        public const string ConfirmTitle = Confirm + "/Panel/Title", ConfirmLine = Confirm + "/Panel/Line";
 
         /// <summary>The pattern-choice layer and its button row, as the brewing screen slides it.</summary>
         public const string DragFlowerLayer = DragFlowerScreen.NodeName;
@@ -48,13 +55,27 @@ public static class BrewScreen
         public const float ButtonsDownY = ButtonsY - BtnsDropY;
 
         /// <summary>Width of the composition bar; the target marks are laid along it.</summary>
-        public const float BarWidth = 330f;
+        public const float BarWidth = 300f;
 
         /// <summary>The x of each of the three buttons, in both rows.</summary>
         public static readonly float[] ColumnX = { -204f, 0f, 204f };
 
-        public static readonly Vector2 MixAt = new(-70, 430);
+        /// <summary>The mix card's centre of bars; its labels stand to the left of it.</summary>
+        public static readonly Vector2 MixAt = new(-70, 392);
         public static readonly Vector2 TargetAt = new(214, 408);
+
+        /// <summary>The stars' own plate, between the top row and the mix card.</summary>
+        public static readonly Vector2 StarsAt = new(-70, 482);
+        public const float StarSize = 48f, StarGap = 56f;
+
+        /// <summary>The restart control in the top-left corner, level with the top row.</summary>
+        public static readonly Vector2 RestartAt = new(-282, 536);
+        public const float RestartSize = 60f;
+
+        /// <summary>The smallest letters the player has to read, in layout units (14 px in the smallest window).</summary>
+        public const int MinReadableFont = 20;
+
+        public const int SortingOrderConfirm = 50;
     }
 
     private const float BarWidth = Layout.BarWidth;
@@ -73,11 +94,15 @@ public static class BrewScreen
         // After the row, so the guidance draws over it.
         TutorialScreen.BuildSelFlowerMask(root, Layout.ButtonsY);
         var restart = BuildRestart(root);
+        var confirm = BuildRestartConfirm();
 
         var ui = root.AddComponent<GameUI>();
         ui.m_scDragFlowerLayer = layer;
+        ui.m_objRestartConfirm = confirm.panel;
         BindPourButtons(press, ui);
         restart.OnClick.AddListener(ui.onClickRestart);
+        confirm.yes.OnClick.AddListener(ui.onClickRestartYes);
+        confirm.no.OnClick.AddListener(ui.onClickRestartNo);
         return ui;
     }
 
@@ -85,15 +110,19 @@ public static class BrewScreen
 
     private static void BuildMix(Node root)
     {
-        // The bar is centred on the group: the target marks are placed from its centre.
-        var group = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(420, 104));
-        Rounded(group, "card", new Vector2(-22, -4), new Vector2(418, 104), Color.white, Skin.Panel, 20f);
-        Widgets.Label(group, "nowLabel", "CUP", new Vector2(-BarWidth / 2 - 30, 8), new Vector2(56, 24), 15, Palette.Coffee, bold: true);
-        Widgets.Label(group, "goalLabel", "GOAL", new Vector2(-BarWidth / 2 - 30, -24), new Vector2(56, 24), 15, Palette.Coffee, bold: true);
+        // The bar is centred on the group: the target marks are placed from its centre. The labels
+        // take a column on its left, so the card reaches further left than right.
+        const float labelX = -BarWidth / 2 - 44, cupY = 14, goalY = -24;
+        var group = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + 110, 108));
+        Rounded(group, "card", new Vector2(-35, -2), new Vector2(BarWidth + 122, 104), Color.white, Skin.Panel, 20f);
+        Widgets.Label(group, "nowLabel", "CUP", new Vector2(labelX, cupY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
+        Widgets.Label(group, "goalLabel", "GOAL", new Vector2(labelX, goalY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
 
-        Rounded(group, "frame", new Vector2(0, 8), new Vector2(BarWidth + 12, 38), Color.white, Skin.BarFrame, 19f);
+        Rounded(group, "frame", new Vector2(0, cupY), new Vector2(BarWidth + 12, 38), Color.white, Skin.BarFrame, 19f);
+        // A dark rim round the trough, so a pale last band still shows against the white frame.
+        Rounded(group, "rim", new Vector2(0, cupY), new Vector2(BarWidth + 5, 31), Palette.Espresso.WithAlpha(0.8f), Skin.Pill, 15.5f);
         // The trough is the bar's own rectangle; the three fills lie on it, the first in front.
-        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, 8), new Vector2(BarWidth, 26), Palette.Espresso.WithAlpha(0.5f), Skin.Pill, 13f);
+        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, 26), Palette.Espresso.WithAlpha(0.5f), Skin.Pill, 13f);
         for (int k = 3; k >= 1; k--)
         {
             var bar = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, 26), Color.white, Art.BarFill);
@@ -101,26 +130,30 @@ public static class BrewScreen
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillOrigin = 0;
             bar.FillAmount = 0f;
+            // Where one ingredient ends and the next begins.
+            BandEdge.On(bar, 3f, Palette.Espresso.WithAlpha(0.85f));
         }
         // A gloss line over the fills keeps the bar reading as one tube.
         Rounded(bg.Node, "gloss", new Vector2(0, 6), new Vector2(BarWidth - 24, 5), Color.white.WithAlpha(0.3f), Skin.Pill, 2.5f);
 
         // Target marks: one rounded strip per ingredient under the bar, on a track so pale ones show;
         // widths and places come per order.
-        Rounded(group, "goalTrack", new Vector2(0, -24), new Vector2(BarWidth + 6, 20), Palette.Espresso.WithAlpha(0.55f), Skin.Pill, 10f);
+        Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + 6, 20), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, 10f);
         for (int k = 1; k <= 3; k++)
-            Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, -24), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
+            Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
     }
 
-    // ---- stars: three unlit ones, each with its light on top ----
+    // ---- stars: three unlit ones on their own plate, each with its light on top ----
 
     private static void BuildStars(Node root)
     {
+        var at = Layout.StarsAt;
+        float size = Layout.StarSize, gap = Layout.StarGap;
+        Rounded(root, Paths.StarPlate, at, new Vector2(gap * 2 + size + 28, size + 10), Palette.Espresso.WithAlpha(0.78f), Skin.Pill, (size + 10) / 2);
         for (int k = 1; k <= 3; k++)
         {
-            var at = new Vector2(MixAt.X + (k - 2) * 62, MixAt.Y + 64);
-            var star = Widgets.Image(root, Paths.Star(k), at, new Vector2(58, 58), Color.white, Art.StarGrey);
-            var light = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(58, 58), Color.white, Art.Star);
+            var star = Widgets.Image(root, Paths.Star(k), new Vector2(at.X + (k - 2) * gap, at.Y), new Vector2(size, size), Color.white, Art.StarGrey);
+            var light = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.Star);
             light.Node.SetActive(false);
         }
     }
@@ -136,8 +169,8 @@ public static class BrewScreen
         light.SetActive(false);
 
         var bg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), new Color(0.4f, 0.4f, 0.4f, 1f), Art.CupTop);
-        var tag = Rounded(bg.Node, "tag", new Vector2(0, -86), new Vector2(120, 32), Palette.Espresso, Skin.Pill, 16f);
-        Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, new Vector2(120, 32), 16, Palette.MilkWhite, bold: true);
+        var tag = Rounded(bg.Node, "tag", new Vector2(0, -88), new Vector2(148, 36), Palette.Espresso, Skin.Pill, 18f);
+        Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, new Vector2(140, 34), 20, Palette.MilkWhite, bold: true);
         bg.Node.SetActive(false);
 
         var flower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), new Color(0.6f, 0.6f, 0.6f, 1f));
@@ -200,11 +233,11 @@ public static class BrewScreen
         tut.SetActive(false);
     }
 
-    // ---- restart: a small round button in the top-left corner ----
+    // ---- restart: a small round button in the top-left corner, named on hover ----
 
     private static Button BuildRestart(Node root)
     {
-        var disc = Widgets.Image(root, Paths.Restart, new Vector2(-280, 520), new Vector2(60, 60), Palette.Espresso, Shapes.Disc);
+        var disc = Widgets.Image(root, Paths.Restart, Layout.RestartAt, new Vector2(Layout.RestartSize), Palette.Espresso, Shapes.Disc);
         disc.RaycastTarget = true;
         // A clockwise arrow: most of a ring, open at the top right, with its head at the top.
         var ring = Widgets.Image(disc.Node, "ring", Vector2.Zero, new Vector2(34, 34), Palette.MilkWhite, Shapes.Disc);
@@ -228,7 +261,42 @@ public static class BrewScreen
         }
         var button = disc.Node.AddComponent<Button>();
         button.Transition = ButtonTransition.Scale;
+        disc.Node.AddComponent<BtnClickAudio>();
+
+        // The name under the arrow, left-aligned with it, while the pointer is over it.
+        var tipSize = new Vector2(230, 42);
+        var tip = Rounded(disc.Node, Leaf(Paths.RestartTip), new Vector2(tipSize.X / 2 - Layout.RestartSize / 2, -Layout.RestartSize / 2 - 30), tipSize, Palette.Espresso.WithAlpha(0.92f), Skin.Pill, 21f);
+        Widgets.Label(tip.Node, Leaf(Paths.RestartTipText), "Start order over", Vector2.Zero, tipSize - new Vector2(16, 6), 22, Palette.MilkWhite, bold: true);
+        tip.Node.SetActive(false);
+        disc.Node.AddComponent<HoverTip>().tip = tip.Node;
         return button;
+    }
+
+    // ---- the question before a restart ----
+
+    private static (Node panel, Button yes, Button no) BuildRestartConfirm()
+    {
+        var canvas = Widgets.Canvas(Paths.ConfirmCanvas, Layout.SortingOrderConfirm);
+        var layer = Widgets.Place(canvas, Paths.Confirm, Vector2.Zero, Widgets.Screen);
+        ResultScreen.Dim(layer);
+        var size = new Vector2(500, 330);
+        var panel = ResultScreen.Panel(layer, "Panel", new Vector2(0, 40), size);
+        Widgets.Label(panel, Leaf(Paths.ConfirmTitle), "Start this order over?", new Vector2(0, 94), new Vector2(460, 56), 36, Palette.Espresso, bold: true);
+        var line = Widgets.Label(panel, Leaf(Paths.ConfirmLine), "The cup you are making is lost.", new Vector2(0, 30), new Vector2(420, 70), 24, Palette.Coffee);
+        line.HorizontalOverflow = HorizontalWrapMode.Wrap;
+
+        var buttonSize = new Vector2(190, 90);
+        var yes = ConfirmButton(layer, Leaf(Paths.ConfirmYes), new Vector2(-108, -40), buttonSize, "Yes", "ui/button_caramel");
+        var no = ConfirmButton(layer, Leaf(Paths.ConfirmNo), new Vector2(108, -40), buttonSize, "No", "ui/button_teal");
+        layer.SetActive(false);
+        return (layer, yes, no);
+    }
+
+    private static Button ConfirmButton(Node layer, string name, Vector2 at, Vector2 size, string words, string picture)
+    {
+        var node = ResultScreen.Button(layer, name, at, size, picture);
+        Widgets.Label(node, "Text", words, new Vector2(0, 4), size - new Vector2(20, 16), 40, Palette.MilkWhite, bold: true);
+        return node.GetComponent<Button>()!;
     }
 
     // ---- shapes and pictures ----

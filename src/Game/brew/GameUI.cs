@@ -273,8 +273,25 @@ public sealed partial class GameUI : Component
 
     public void onPressEnd(int index) => G.inst.GameMgr?.stopFillStuffIndex(index);
 
-    /// <summary>The restart control: back through the loading screen into a fresh game scene.</summary>
-    public void onClickRestart() => World.LoadScene(LoadingScene.SceneName);
+    /// <summary>The question the restart control asks first; the builder hands it over.</summary>
+    public Node? m_objRestartConfirm;
+
+    /// <summary>The restart control asks before it throws the order away.</summary>
+    public void onClickRestart()
+    {
+        if (m_objRestartConfirm == null) onClickRestartYes();
+        else m_objRestartConfirm.SetActive(true);
+    }
+
+    /// <summary>Yes: back through the loading screen into a fresh game scene.</summary>
+    public void onClickRestartYes()
+    {
+        m_objRestartConfirm?.SetActive(false);
+        World.LoadScene(LoadingScene.SceneName);
+    }
+
+    /// <summary>No: the order goes on as it was.</summary>
+    public void onClickRestartNo() => m_objRestartConfirm?.SetActive(false);
 
     public Node? findTransform(string name) => Node.Find(name);
 

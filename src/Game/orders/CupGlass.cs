@@ -33,6 +33,9 @@ public static class CupGlass
         return u is > 0.12f and < 0.22f ? 0.5f * Math.Clamp((y - 40f) / 120f, 0f, 1f) : 0f;
     });
 
+    /// <summary>How much of the picture's width the glass takes at a share of its height (0 at the foot).</summary>
+    public static float WidthShareAt(float share) => 2f * HalfWidth(share * Height) / Width;
+
     /// <summary>Half the glass's width at height y (0 at the bottom): it widens towards the top.</summary>
     private static float HalfWidth(float y) => BottomHalf + (TopHalf - BottomHalf) * Math.Clamp(y / Height, 0f, 1f);
 

@@ -41,6 +41,7 @@ public sealed class OrderLayer : Component
     public int p3 = 4;
 
     private Node m_tsfImgCoffee = null!;
+    private Node m_tsfCounter = null!;
     private Image m_imgBg = null!;
     private Text m_txtComplete = null!;
 
@@ -84,6 +85,7 @@ public sealed class OrderLayer : Component
         m_tsfImgComplete = child(Paths.Complete);
         m_tsfImgCoffee = child(Paths.Coffee);
         m_imgBg = image(Paths.Bg);
+        m_tsfCounter = child(Paths.Counter);
         m_txtComplete = text(Paths.CompleteText);
         // The trace-result marks are looked up when shown; make sure the scene has them now.
         child(Paths.Flower + "/" + Paths.Right);
@@ -352,6 +354,8 @@ public sealed class OrderLayer : Component
     {
         m_imgBg.RaycastTarget = b;
         m_imgBg.Color = m_imgBg.Color with { a = b ? 0.35f : 0f };
+        // The counter is the customer's: it comes and goes with their layer.
+        m_tsfCounter.SetActive(b);
         var canvas = Node.Parent?.GetComponent<Canvas>()
             ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" needs a canvas on its parent");
         canvas.SortingOrder = b ? 2 : 0;
@@ -365,6 +369,12 @@ public sealed class OrderLayer : Component
         m_tsfImgWant.SetActive(obj == m_tsfImgWant);
         m_tsfImgComplete.SetActive(obj == m_tsfImgComplete);
     }
+
+    /// <summary>The ticket, for the full-size viewer to copy.</summary>
+    public Node ticket => m_tsfBgORder;
+
+    /// <summary>The ticket sits small in its corner while the player brews.</summary>
+    public bool isTicketPinned => Node.ActiveInHierarchy && m_tsfBgORder.ActiveInHierarchy && !m_imgBg.RaycastTarget && m_tsfBgORder.LocalScale.X < 0.5f;
 
     public void hideAllPanel()
     {

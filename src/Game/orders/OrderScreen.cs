@@ -28,6 +28,13 @@ public static class OrderScreen
         public const string Right = "Right", Error = "Error";
         public const string CompleteTag = Ticket + "/ImgCompleteTag";
         public const string Ok = "ShadowOk", Next = "ShadowNext";
+
+        /// <summary>The counter the customer stands behind; it stays in place while they walk.</summary>
+        public const string Counter = "Counter";
+
+        /// <summary>The full-size view of the pinned ticket, on its own canvas over the game.</summary>
+        public const string ViewCanvas = "TicketViewCanvas", Viewer = "TicketViewer";
+        public const string ViewDim = "Dim", ViewTicket = "Ticket";
     }
 
     public static class Layout
@@ -51,6 +58,15 @@ public static class OrderScreen
         public const float BarBottom = -244f;
 
         public const float ButtonsY = -372f;
+
+        /// <summary>The counter's top edge, and how far its front reaches down.</summary>
+        public const float CounterTopY = 34f, CounterFrontY = -96f;
+
+        /// <summary>Where the full-size view of the pinned ticket is drawn.</summary>
+        public static readonly Vector2 TicketViewAt = new(0, 60);
+
+        /// <summary>Over the game and the home overlay, under the restart question and the ads.</summary>
+        public const int ViewSortingOrder = 40;
     }
 
     private static readonly Color Ink = Palette.Espresso;
@@ -68,7 +84,7 @@ public static class OrderScreen
 
         var head = Widgets.Image(layer, Paths.Head, HeadAt, new Vector2(300, 300), Color.white, Ui("HumenHead/1"));
         head.PreserveAspect = true;
-        BuildCounter(head.Node);
+        BuildCounter(layer);
 
         BuildWantBubble(layer);
         BuildCompleteBubble(layer);
@@ -81,19 +97,29 @@ public static class OrderScreen
         order.p1 = 5f;
         order.p2 = 0.04f;
         order.p3 = 4;
+        BuildTicketViewer(order);
         return layer;
     }
 
     /// <summary>
-    /// The customer stands behind a little wooden counter that hides where the picture ends; it is
-    /// part of the head, so it walks in and out with the customer.
+    /// The café's serving counter across the whole width (and past it, for the shake): the customer
+    /// walks in behind it, so it hides where the picture ends. It shows while the customer's layer
+    /// is up.
     /// </summary>
-    private static void BuildCounter(Node head)
+    private static void BuildCounter(Node layer)
     {
-        Widgets.Image(head, "CounterShadow", new Vector2(0, -176), new Vector2(350, 26), Ink.WithAlpha(0.22f), Shapes.Disc);
-        Sliced(Widgets.Image(head, "Counter", new Vector2(0, -148), new Vector2(330, 52), Palette.Coffee, RoundedBox.Sprite));
-        Sliced(Widgets.Image(head, "CounterTop", new Vector2(0, -122), new Vector2(356, 18), Palette.Caramel, RoundedBox.Sprite));
-        Widgets.Image(head, "CounterShine", new Vector2(0, -118), new Vector2(320, 4), Palette.MilkWhite.WithAlpha(0.35f), Shapes.Pill);
+        float top = Layout.CounterTopY, front = Layout.CounterFrontY, width = 780f;
+        var counter = Widgets.Place(layer, Paths.Counter, Vector2.Zero, new Vector2(width, top - front));
+        // The front: dark wood in wide boards, a kick of shadow at the foot.
+        Widgets.Image(counter, "Front", new Vector2(0, (top - 20 + front) / 2), new Vector2(width, top - 20 - front), Palette.Coffee);
+        for (int i = -3; i <= 3; i++)
+            Widgets.Image(counter, $"Seam{i + 3}", new Vector2(i * 112, (top - 20 + front) / 2), new Vector2(4, top - 20 - front), Ink.WithAlpha(0.35f));
+        Widgets.Image(counter, "Foot", new Vector2(0, front + 8), new Vector2(width, 16), Ink.WithAlpha(0.45f));
+        // The top: a lighter slab with a lip that throws a shadow on the front.
+        Widgets.Image(counter, "TopShadow", new Vector2(0, top - 26), new Vector2(width, 10), Ink.WithAlpha(0.4f));
+        Widgets.Image(counter, "Top", new Vector2(0, top - 10), new Vector2(width, 20), Palette.Caramel);
+        Widgets.Image(counter, "Shine", new Vector2(0, top - 3), new Vector2(width, 3), Palette.MilkWhite.WithAlpha(0.4f));
+        counter.SetActive(false);
     }
 
     private static void Sliced(Image image)
@@ -166,8 +192,10 @@ public static class OrderScreen
             band.Type = ImageType.Filled;
             band.FillMethod = FillMethod.Vertical;
             band.FillOrigin = 0;
+            // A dark line where the band ends, so milk shows on the pale glass and beside cream.
+            BandEdge.On(band, 6f, Palette.Espresso.WithAlpha(0.85f), CupGlass.WidthShareAt);
         }
-        Widgets.Image(cup, "GlassEdge", glassAt, glassSize, Palette.Coffee.WithAlpha(0.55f), CupGlass.Edge);
+        Widgets.Image(cup, "GlassEdge", glassAt, glassSize, Palette.Espresso.WithAlpha(0.8f), CupGlass.Edge);
         Widgets.Image(cup, "GlassShine", glassAt, glassSize, Color.white, CupGlass.Shine);
 
         for (int k = 1; k <= 3; k++)
@@ -188,7 +216,15 @@ public static class OrderScreen
         image.Node.SetActive(false);
     }
 
+    private static void BuildTicketViewer(OrderLayer order)
+    {
+        var canvas = Widgets.Canvas(Paths.ViewCanvas, Layout.ViewSortingOrder);
+        var node = Widgets.Place(canvas, Paths.Viewer, Vector2.Zero, Widgets.Screen);
+        Widgets.Image(node, Paths.ViewDim, Vector2.Zero, new Vector2(1600, 2400), Ink.WithAlpha(0.45f));
+        node.AddComponent<TicketViewer>().order = order;
+    }
+
     private static Sprite? Ui(string path) => Resources.Load<Sprite>(path);
 
-    private static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];
+    internal static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];
 }

@@ -318,14 +318,23 @@ public class BrewScreenTests : IDisposable
     }
 
     [Fact]
-    public void TheRestartControlGoesBackThroughTheLoadingScene()
+    public void TheRestartControlAsksThenGoesBackThroughTheLoadingScene()
     {
         f.World.RegisterScene(LoadingScene.SceneName, _ => { });
-        var at = UiSpace.ScreenCenter(f.Find(Paths.Restart));
-        f.Events.Pointer.SetPointer(at, true);
-        f.Events.Pointer.SetPointer(at, false);
-        f.World.Step(BrewScreenFixture.Dt);
-        f.World.Step(BrewScreenFixture.Dt);
+        string before = f.World.ActiveScene.Name;
+        void Tap(Node node)
+        {
+            var at = UiSpace.ScreenCenter(node);
+            f.Events.Pointer.SetPointer(at, true);
+            f.Events.Pointer.SetPointer(at, false);
+            f.World.Step(BrewScreenFixture.Dt);
+            f.World.Step(BrewScreenFixture.Dt);
+        }
+        Tap(f.Find(Paths.Restart));
+        Assert.Equal(before, f.World.ActiveScene.Name);
+        var confirm = f.World.FindPath(Paths.ConfirmCanvas + "/" + Paths.Confirm)!;
+        Assert.True(confirm.ActiveInHierarchy);
+        Tap(f.World.FindPath(Paths.ConfirmCanvas + "/" + Paths.ConfirmYes)!);
         Assert.Equal(LoadingScene.SceneName, f.World.ActiveScene.Name);
     }
 }

@@ -33,7 +33,7 @@ public class StartupTests
         var oldLayer = G.inst.orderLayer;
         int listeners = Messenger.Current.ListenerCount(Constant.TYPE_NEW_ORDER);
 
-        G.inst.GameUI!.onClickRestart();
+        G.inst.GameUI!.onClickRestartYes();
         game.Step(0.1);
         Assert.NotNull(game.Find("LoadingCanvas"));
         game.WaitUntilVisible("OrderCanvas/OrderLayer").Step(0.1);
