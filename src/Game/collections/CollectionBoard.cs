@@ -128,9 +128,11 @@ internal static class CollectionBoard
     /// <summary>The in-use mark: a teal wash over the card and a tick in its corner; the draw's highlight too.</summary>
     public static void SelectedMark(Node item)
     {
-        var wash = Widgets.Image(item, "ImgSelected", Vector2.Zero, Layout.ItemSize - new Vector2(6, 6), Palette.Teal.WithAlpha(0.3f), RoundedBox.Sprite);
+        var wash = Widgets.Image(item, "ImgSelected", Vector2.Zero, Layout.ItemSize - new Vector2(6, 6), Palette.Teal.WithAlpha(0.32f), RoundedBox.Sprite);
         wash.Type = ImageType.Sliced;
         wash.Border = RoundedBox.Border;
+        // A warm light on the card, so the draw's highlight reads even over a locked one.
+        Widgets.Image(wash.Node, "Glow", Vector2.Zero, Layout.ItemSize + new Vector2(20, 20), Palette.Honey.WithAlpha(0.45f), ResultScreen.Ui("ui/glow"));
         Widgets.Image(wash.Node, "Tick", new Vector2(Layout.ItemSize.X / 2 - 22, Layout.ItemSize.Y / 2 - 22), new Vector2(52, 52), Color.white, ResultScreen.Ui("ui/selected"));
     }
 

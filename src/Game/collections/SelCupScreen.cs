@@ -101,9 +101,9 @@ public static class SelCupScreen
         var button = ResultScreen.Button(shadow, buttonName, Vector2.Zero, Layout.UnlockSize, picture);
         float left = -Layout.UnlockSize.X / 2;
         if (video) ResultScreen.VideoMark(button, new Vector2(left + 46, 4));
-        var diamond = Widgets.Image(button, "Diamond", new Vector2(video ? 10 : -40, 4), new Vector2(58, 58), Color.white, ResultScreen.Ui("ui/diamond"));
+        var diamond = Widgets.Image(button, "Diamond", new Vector2(video ? -8 : -40, 4), new Vector2(58, 58), Color.white, ResultScreen.Ui("ui/diamond"));
         diamond.PreserveAspect = true;
-        var price = Widgets.Label(button, "TextDiamondNum", "", new Vector2(video ? 74 : 24, 4), new Vector2(90, 60), Layout.PriceFont, Palette.MilkWhite, bold: true);
+        var price = Widgets.Label(button, "TextDiamondNum", "", new Vector2(video ? 54 : 24, 4), new Vector2(90, 60), Layout.PriceFont, Palette.MilkWhite, bold: true);
         price.Alignment = TextAnchor.MiddleLeft;
         price.Node.Pivot = new Vector2(0, 0.5f);
         return button.GetComponent<Button>()!;
