@@ -54,7 +54,7 @@ public class PageViewTests : IDisposable
         var cups = m_game.SelCup.m_pgviewCupPage.Positions;
         Assert.Equal(4, cups.Count);
         for (int i = 0; i < 4; i++) Assert.Equal(i / 3f, cups[i], 5);
-        Assert.Equal(3 * 520 + 3 * 40, m_game.SelCup.m_scrollCupScroll.Content!.Size.X);
+        Assert.Equal((3 + 1) * 520 + 3 * 40, m_game.SelCup.m_scrollCupScroll.Content!.Size.X);
         m_game.SelCup.clickClose();
         m_game.Game.Click(CollectionGame.FlowerButton).Step(0.1);
         Assert.Equal(new[] { 0f, 0.5f, 1f }, m_game.SelFlower.m_pgviewFlowerPage.Positions);
