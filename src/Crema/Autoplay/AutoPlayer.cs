@@ -28,6 +28,7 @@ internal sealed class AutoPlayer
     private const string Box = Home + MysteryBoxScreen.NodeName + "/";
     private const string Result = Home + ResultScreen.NodeName + "/";
     private const string Ad = AdScreen.CanvasName + "/";
+    private const string Announcement = Home + SelFlowerScreen.EffectName + "/" + SelFlowerScreen.Paths.EffectOk;
 
     private readonly IGameHost m_host;
     private readonly int m_orders;
@@ -72,8 +73,13 @@ internal sealed class AutoPlayer
 
     private IEnumerable<bool> ServeOne(int n)
     {
-        // Act 1: the customer shows the ticket.
-        foreach (var f in WaitFor(() => Visible(Order + "ShadowOk"), "the ticket's OK")) yield return f;
+        // Act 1: the customer shows the ticket; newly reached latte art is greeted first, card by card.
+        while (true)
+        {
+            foreach (var f in WaitFor(() => Visible(Order + "ShadowOk") || Visible(Announcement), "the ticket's OK")) yield return f;
+            if (!Visible(Announcement)) break;
+            foreach (var f in Click(Announcement)) yield return f;
+        }
         int level = ReadNumber(Home + HomeScreen.Paths.Level);
         int coinsBefore = ReadNumber(Home + HomeScreen.Paths.CoinNum);
         int diamondsBefore = ReadNumber(Home + HomeScreen.Paths.DiamondNum);

@@ -7,7 +7,8 @@ namespace Crema.Game;
 /// The home overlay: the level and the three counters along the top, the two home buttons and the
 /// two small controls down the right edge, and the layers that open over the game, each built by
 /// its own screen's builder. The layers are children of "HomeUI" so the home screen can show them;
-/// the counters come after them so reward icons are seen landing over the pay screens.
+/// the counters come after them so reward icons are seen landing over the pay screens, and the
+/// diamonds stay in sight while cups are unlocked.
 /// </summary>
 public static class HomeScreen
 {
@@ -70,6 +71,9 @@ public static class HomeScreen
         maskDrag = TutorialScreen.BuildDragMask(home, dragLine.Node);
         var box = MysteryBoxScreen.Build(home);
         var result = ResultScreen.Build(home);
+        var selCup = SelCupScreen.Build(home);
+        var selFlower = SelFlowerScreen.Build(home);
+        SelFlowerScreen.BuildEffect(home);
 
         BuildLevel(home);
         BuildCounter(home, Paths.CoinBg, Paths.Coin, Layout.CounterX[0], "ui/coin");
@@ -82,6 +86,8 @@ public static class HomeScreen
         ui.m_layerMysteryBox = box;
         ui.m_layerResult = result;
         ui.m_layerLogView = logview;
+        ui.m_layerSelCup = selCup;
+        ui.m_layerSelFlower = selFlower;
         showInHome.cup.OnClick.AddListener(ui.clickSelCup);
         showInHome.flower.OnClick.AddListener(ui.clickSelFlower);
         reset.OnClick.AddListener(ui.clickResetGame);

@@ -8,9 +8,8 @@ namespace Crema.Game;
 /// <summary>The home overlay: counters, collection buttons, reward animations and the floating log.</summary>
 public sealed partial class HomeUI : Component
 {
-    /// <summary>The collections; they open from the home buttons once they are in the scene.</summary>
-    public Component? m_layerSelFlower;
-    public Component? m_layerSelCup;
+    public SelFlower? m_layerSelFlower;
+    public SelCup? m_layerSelCup;
     public MysteryBox? m_layerMysteryBox;
     public ResultLayer? m_layerResult;
     public Logview? m_layerLogView;
@@ -122,8 +121,12 @@ public sealed partial class HomeUI : Component
         if (isShow) m_layerDragLine.init();
     }
 
-    /// <summary>Announces newly unlocked patterns before the next order; none are due yet.</summary>
-    public void checkUnlockFlower() => G.inst.GameMgr?.onSelFlowerCheckReady();
+    /// <summary>Newly reached patterns are announced before the next order; the collection starts it after the last OK.</summary>
+    public void checkUnlockFlower()
+    {
+        if (m_layerSelFlower != null) m_layerSelFlower.checkReady();
+        else G.inst.GameMgr?.onSelFlowerCheckReady();
+    }
 
     public void Logstr(string str) => m_layerLogView?.Logstr(str);
 

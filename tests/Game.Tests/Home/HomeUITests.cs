@@ -146,28 +146,25 @@ public class HomeUITests
         Assert.Same(Resources.Load<Sprite>("Flower/" + JsonHelper.getFlowerDataById(4)!.name), flowerIcon.Sprite);
     }
 
-    /// <summary>Stands in for a collection until the collections are in the scene.</summary>
-    private sealed class Layer : Component { }
-
     [Fact]
     public void TheHomeButtonsOpenTheirCollectionsAtOnceAndEveryNewOrderClosesThem()
     {
         using var g = new OrderGame(seed: 7);
         g.TakeOrder().Game.Step(0.6);
-        var cups = new Node("SelCup", g.Node(Home)).AddComponent<Layer>();
-        var flowers = new Node("SelFlower", g.Node(Home)).AddComponent<Layer>();
-        cups.Node.SetActive(false);
-        flowers.Node.SetActive(false);
-        Ui.m_layerSelCup = cups;
-        Ui.m_layerSelFlower = flowers;
+        var cups = g.Node(At(SelCupScreen.NodeName));
+        var flowers = g.Node(At(SelFlowerScreen.NodeName));
+        Assert.Same(cups.GetComponent<SelCup>(), Ui.m_layerSelCup);
+        Assert.Same(flowers.GetComponent<SelFlower>(), Ui.m_layerSelFlower);
+        Assert.False(cups.ActiveSelf || flowers.ActiveSelf);
 
         // No video plays in these runs, and the cups open all the same.
         g.Game.Click(At(Paths.BtnCup));
-        Assert.True(cups.Node.ActiveSelf);
+        Assert.True(cups.ActiveSelf);
+        g.Game.Click(At(SelCupScreen.NodeName + "/" + SelCupScreen.Paths.Close));
         g.Game.Click(At(Paths.BtnFlower));
-        Assert.True(flowers.Node.ActiveSelf);
+        Assert.True(flowers.ActiveSelf);
         Ui.initDisplay();
-        Assert.False(cups.Node.ActiveSelf || flowers.Node.ActiveSelf);
+        Assert.False(cups.ActiveSelf || flowers.ActiveSelf);
     }
 
     [Theory]

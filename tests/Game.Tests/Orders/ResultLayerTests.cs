@@ -131,6 +131,8 @@ public class ResultLayerTests
         int pay = g.ResultLayer.m_iAddCoin;
         g.Game.WaitUntilVisible(Sell).Click(Sell);
         g.Game.WaitUntilVisible(OrderGame.Next).Click(OrderGame.Next).Step(0.5);
+        // Three stars reach the second pattern, which is greeted before the next customer comes.
+        g.Game.Click(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + SelFlowerScreen.EffectName + "/" + SelFlowerScreen.Paths.EffectOk);
 
         Assert.Equal(2, G.inst.data.level);
         Assert.Equal(1, g.Count(Constant.TYPE_ORDER_COMPLETE));

@@ -1,0 +1,242 @@
+using System.Globalization;
+using Crema.Engine;
+using static Crema.Game.JsonHelper;
+using P = Crema.Game.SelFlowerScreen.Paths;
+
+namespace Crema.Game;
+
+/// <summary>
+/// The latte-art collection: every pattern in pages of nine, opened by the player's stars, and the
+/// announcements of newly reached patterns that come one by one before the next order.
+/// </summary>
+public sealed class SelFlower : Component
+{
+    public PageView m_pgviewFlowerPage = null!;
+    public ScrollRect m_scrollFlowerScroll = null!;
+    public Text m_textPageName = null!;
+    public int m_iPageIdx;
+    public UnlockFlowerEffectLayer? m_layerUnlock;
+    public List<FlowerData> m_listFlowerData = new();
+    public List<ScrollPage> m_listPages = new();
+
+    private bool m_bListening;
+
+    // Shown by the home screen.
+    protected override void OnEnable() => init();
+
+    protected override void OnDestroy()
+    {
+        if (m_bListening) Messenger.RemoveListener(Constant.TYPE_ON_PLAYER_DATA, updateAllPages);
+    }
+
+    public void init()
+    {
+        m_listFlowerData = JsonHelper.flower;
+        m_pgviewFlowerPage.OnPageChanged = onPageIndexChanged;
+        if (m_listPages.Count == 0) initPages();
+        initDisplay();
+        if (!m_bListening)
+        {
+            Messenger.AddListener(Constant.TYPE_ON_PLAYER_DATA, updateAllPages);
+            m_bListening = true;
+        }
+    }
+
+    /// <summary>Makes the pages and their items from the templates; only ever once.</summary>
+    public void initPages()
+    {
+        if (m_listPages.Count > 0)
+        {
+            Log.Error("selFlower init pages error");
+            return;
+        }
+        var content = m_scrollFlowerScroll.Content!;
+        var template = CollectionBoard.Need(m_pgviewFlowerPage.Node, P.FirstPage);
+        int n = (m_listFlowerData.Count + 8) / 9;
+        // Copies first, while the template still holds a single bare item.
+        var nodes = new List<Node> { template };
+        for (int i = 2; i <= n; i++)
+        {
+            var copy = Node.Instantiate(template, content);
+            copy.Name = "page" + i;
+            nodes.Add(copy);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var page = new ScrollPage(nodes[i], m_listFlowerData.GetRange(9 * i, Math.Min(9, m_listFlowerData.Count - 9 * i)));
+            page.initItems();
+            m_listPages.Add(page);
+        }
+
+        float w = template.Size.X;
+        var row = content.GetComponent<HorizontalLayoutGroup>();
+        float s = row?.Spacing ?? 0f;
+        content.Size = content.Size with { X = w * n + s * (n - 1) };
+        row?.Layout();
+        m_pgviewFlowerPage.init();
+    }
+
+    public void onPageIndexChanged(int index)
+    {
+        m_iPageIdx = index;
+        initDisplay();
+    }
+
+    public void initDisplay()
+    {
+        m_textPageName.Value = "Page" + (m_iPageIdx + 1).ToString(CultureInfo.InvariantCulture);
+        CollectionBoard.Need(Node, P.Left).SetActive(m_iPageIdx > 0);
+        CollectionBoard.Need(Node, P.Right).SetActive(m_iPageIdx < m_listPages.Count - 1);
+        updateAllPages();
+    }
+
+    public void updateAllPages()
+    {
+        foreach (var page in m_listPages) page.updateUI();
+    }
+
+    public void clickLeft() => m_pgviewFlowerPage.turnLeft();
+
+    public void clickRight() => m_pgviewFlowerPage.turnRight();
+
+    public void clickClose()
+    {
+        G.inst.HomeUI?.showSelFlower(false);
+        G.inst.HomeUI?.updateBtnFlowerIcon();
+    }
+
+    /// <summary>Announces the patterns the stars have reached, one per OK, then lets the order begin.</summary>
+    public void checkReady()
+    {
+        if (m_layerUnlock == null)
+        {
+            var panel = Node.Parent?.Find(SelFlowerScreen.EffectName)
+                ?? throw new InvalidOperationException($"the latte-art collection has no sibling \"{SelFlowerScreen.EffectName}\"");
+            m_layerUnlock = new UnlockFlowerEffectLayer(panel, this);
+        }
+        checkFlowerId();
+    }
+
+    internal void checkFlowerId()
+    {
+        var layer = m_layerUnlock!;
+        layer.m_tsfObject.SetActive(false);
+        var data = G.inst.data;
+        int a = data.unlockedFlowerIdEffect;
+        int f = Math.Min(Constant.flowersNum, a + 1);
+        var next = JsonHelper.getFlowerDataById(f);
+        if (a < f && next != null && data.starNum >= next.starlevel)
+        {
+            layer.show(next);
+            return;
+        }
+        G.inst.GameMgr?.onSelFlowerCheckReady();
+    }
+
+    /// <summary>One page of nine patterns.</summary>
+    public sealed class ScrollPage
+    {
+        public Node m_tsfObject;
+        public List<FlowerData> m_listFlowerData;
+        public List<PageItem> m_ListItems = new();
+
+        public ScrollPage(Node node, List<FlowerData> flowers)
+        {
+            m_tsfObject = node;
+            m_listFlowerData = flowers;
+        }
+
+        public void initItems()
+        {
+            if (m_ListItems.Count > 0)
+            {
+                Log.Error("selFlower init pages error");
+                return;
+            }
+            var template = CollectionBoard.Need(m_tsfObject, P.FirstItem);
+            for (int j = 1; j <= m_listFlowerData.Count; j++)
+            {
+                var node = j == 1 ? template : Node.Instantiate(template, template.Parent);
+                node.Name = "item" + j;
+                node.LocalPosition = new System.Numerics.Vector3(CollectionBoard.Layout.ItemAt(j - 1), 0);
+                m_ListItems.Add(new PageItem(node, m_listFlowerData[j - 1]));
+            }
+        }
+
+        public void updateUI()
+        {
+            foreach (var item in m_ListItems) item.updateUI();
+        }
+    }
+
+    /// <summary>One pattern's card.</summary>
+    public sealed class PageItem
+    {
+        public Node m_tsfObj;
+        public FlowerData m_dataFlower;
+        public Text m_textStarNum;
+        public Image m_imgFlower;
+        public Image m_imgLock;
+        public Image m_imgSelected;
+        private readonly Node m_tsfStar;
+
+        public PageItem(Node node, FlowerData flower)
+        {
+            m_tsfObj = node;
+            m_dataFlower = flower;
+            m_textStarNum = CollectionBoard.Need<Text>(node, P.ItemNum);
+            m_imgFlower = CollectionBoard.Need<Image>(node, P.ItemFlower);
+            m_imgLock = CollectionBoard.Need<Image>(node, P.ItemLock);
+            m_imgSelected = CollectionBoard.Need<Image>(node, P.ItemSelected);
+            m_tsfStar = CollectionBoard.Need(node, P.ItemStar);
+            CollectionBoard.Need<Button>(node, P.ItemButton).OnClick.AddListener(onClick);
+        }
+
+        public void updateUI()
+        {
+            bool locked = JsonHelper.flowerDataIsLock(m_dataFlower);
+            m_imgFlower.Sprite = m_dataFlower.getSprite();
+            m_imgLock.Node.SetActive(locked);
+            m_textStarNum.Value = locked ? "x" + m_dataFlower.starlevel.ToString(CultureInfo.InvariantCulture) : "Unlocked";
+            m_tsfStar.SetActive(locked);
+            m_imgSelected.Node.SetActive(m_dataFlower.flowerID == G.inst.data.usedFlowerId);
+        }
+
+        public void onClick()
+        {
+            if (JsonHelper.flowerDataIsLock(m_dataFlower)) return;
+            G.inst.data.usedFlowerId = m_dataFlower.flowerID;
+        }
+    }
+
+    /// <summary>The card that greets a newly reached pattern.</summary>
+    public sealed class UnlockFlowerEffectLayer
+    {
+        public FlowerData? m_dataFlower;
+        public Node m_tsfObject;
+        private readonly SelFlower m_owner;
+
+        public UnlockFlowerEffectLayer(Node node, SelFlower owner)
+        {
+            m_tsfObject = node;
+            m_owner = owner;
+            CollectionBoard.Need<Button>(node, P.EffectOk).OnClick.AddListener(onClickOK);
+        }
+
+        internal void show(FlowerData flower)
+        {
+            m_dataFlower = flower;
+            CollectionBoard.Need<Image>(m_tsfObject, P.EffectFlower).Sprite = flower.getSprite();
+            if (m_tsfObject.Find(P.EffectStars)?.GetComponent<Text>() is { } stars)
+                stars.Value = "Opened at " + flower.starlevel.ToString(CultureInfo.InvariantCulture) + " stars";
+            m_tsfObject.SetActive(true);
+        }
+
+        public void onClickOK()
+        {
+            var data = G.inst.data;
+            data.unlockedFlowerIdEffect = Math.Min(Constant.flowersNum, data.unlockedFlowerIdEffect + 1);
+            m_owner.checkFlowerId();
+        }
+    }
+}
