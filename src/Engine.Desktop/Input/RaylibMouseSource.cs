@@ -1,13 +1,55 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Crema.Engine.Desktop;
 
-/// <summary>The real mouse over the window, as the platform layer last polled it.</summary>
-public sealed class RaylibMouseSource : IMouseSource
+/// <summary>
+/// The real mouse over the window, as the platform layer last polled it. Where the X server
+/// reports raw button events, the left button follows those instead, so a tap shorter than a
+/// frame still arrives as a press and a release.
+/// </summary>
+public sealed class RaylibMouseSource : IMouseSource, IDisposable
 {
-    public MouseSample Read() => new(
-        Raylib.GetMousePosition(),
-        Raylib.IsMouseButtonDown(MouseButton.Left),
-        Raylib.IsMouseButtonDown(MouseButton.Right),
-        Raylib.IsMouseButtonDown(MouseButton.Middle));
+    private readonly X11ButtonEdges? m_edges = X11ButtonEdges.TryOpen();
+    private readonly List<bool> m_raw = new();
+    private readonly List<bool> m_taken = new();
+    private bool m_left;
+
+    /// <summary>Whether taps shorter than a frame are seen (raw X events are available).</summary>
+    public bool QueuesEdges => m_edges != null;
+
+    public MouseSample Read()
+    {
+        var position = Raylib.GetMousePosition();
+        bool left;
+        IReadOnlyList<bool>? edges = null;
+        if (m_edges != null)
+        {
+            m_raw.Clear();
+            m_taken.Clear();
+            m_edges.Drain(m_raw);
+            bool inside = PointerInsideWindow();
+            foreach (var down in m_raw)
+            {
+                // A press elsewhere on the screen is not ours; a release always ends our press.
+                if (down == m_left || (down && !inside)) continue;
+                m_left = down;
+                m_taken.Add(down);
+            }
+            left = m_left;
+            if (m_taken.Count > 1) edges = m_taken;
+        }
+        else left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        return new MouseSample(position, left, Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle)) { Edges = edges };
+    }
+
+    private bool PointerInsideWindow()
+    {
+        if (!m_edges!.PointerOnScreen(out int x, out int y)) return true;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        return x >= at.X && y >= at.Y && x < at.X + w && y < at.Y + h;
+    }
+
+    public void Dispose() => m_edges?.Dispose();
 }
