@@ -28,7 +28,9 @@ public sealed class RaylibMouseSource : IMouseSource, IDisposable
             m_raw.Clear();
             m_taken.Clear();
             m_edges.Drain(m_raw);
-            bool inside = PointerInsideWindow();
+            bool inside = true;
+            // The edges may be newer than the window's last poll: take the pointer from the server too.
+            if (m_raw.Count > 0 && PointerInWindow(out var now, out inside)) position = now;
             foreach (var down in m_raw)
             {
                 // A press elsewhere on the screen is not ours; a release always ends our press.
@@ -43,12 +45,15 @@ public sealed class RaylibMouseSource : IMouseSource, IDisposable
         return new MouseSample(position, left, Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle)) { Edges = edges };
     }
 
-    private bool PointerInsideWindow()
+    private bool PointerInWindow(out Vector2 local, out bool inside)
     {
-        if (!m_edges!.PointerOnScreen(out int x, out int y)) return true;
+        local = default;
+        inside = true;
+        if (!m_edges!.PointerOnScreen(out int x, out int y)) return false;
         var at = Raylib.GetWindowPosition();
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        return x >= at.X && y >= at.Y && x < at.X + w && y < at.Y + h;
+        local = new Vector2(x - at.X, y - at.Y);
+        inside = local.X >= 0 && local.Y >= 0 && local.X < Raylib.GetScreenWidth() && local.Y < Raylib.GetScreenHeight();
+        return true;
     }
 
     public void Dispose() => m_edges?.Dispose();
