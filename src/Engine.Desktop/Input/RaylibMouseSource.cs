@@ -14,6 +14,7 @@ public sealed class RaylibMouseSource : IMouseSource, IDisposable
     private readonly List<bool> m_raw = new();
     private readonly List<bool> m_taken = new();
     private bool m_left;
+    private readonly System.Diagnostics.Stopwatch m_sinceRead = System.Diagnostics.Stopwatch.StartNew();
 
     /// <summary>Whether taps shorter than a frame are seen (raw X events are available).</summary>
     public bool QueuesEdges => m_edges != null;
@@ -28,6 +29,9 @@ public sealed class RaylibMouseSource : IMouseSource, IDisposable
             m_raw.Clear();
             m_taken.Clear();
             m_edges.Drain(m_raw);
+            // Edges queued while no frames ran (the window idle) are old news, not this frame's taps.
+            if (m_sinceRead.Elapsed.TotalSeconds > 0.5) m_raw.Clear();
+            m_sinceRead.Restart();
             bool inside = true;
             // The edges may be newer than the window's last poll: take the pointer from the server too.
             if (m_raw.Count > 0 && PointerInWindow(out var now, out inside)) position = now;
