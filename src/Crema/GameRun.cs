@@ -70,6 +70,13 @@ internal static class GameRun
         }
     }
 
+    private static StreamWriter OpenRecord(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new StreamWriter(path, append: false);
+    }
+
     private static void Play(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
         var settings = new SessionSettings
@@ -85,6 +92,8 @@ internal static class GameRun
         var world = host.World;
         if (options.Events) EventPrinter.Attach(host.Session.Messenger, world, stdout);
 
+        using var recordFile = options.RecordFile != null ? OpenRecord(options.RecordFile) : null;
+        using var recorder = recordFile != null ? new Recording.ScriptRecorder(world, recordFile) : null;
         var player = new ScriptPlayer(host);
         player.Enqueue(script);
         var autoplay = options.Autoplay is int orders

@@ -22,7 +22,7 @@ namespace Crema.Engine.Desktop;
 /// Console.WriteLine(host.Stats.Summarize());
 /// </code>
 /// </example>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     /// <summary>The bars around the game area: a dark roast brown.</summary>
     public static readonly EngineColor BarColor = new(0.09f, 0.065f, 0.055f);
@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer m_ui;
     private readonly IAudioBackend? m_previousAudio;
     private readonly IClock m_previousClock;
+    private readonly IAppWindow m_previousWindow;
     private readonly Stopwatch m_pace = Stopwatch.StartNew();
     private double m_lastFrameStart = double.NaN;
     private bool m_closeRequested;
@@ -57,7 +58,11 @@ public sealed class DesktopHost : IDisposable
             AudioOutput.Current = Audio;
         }
         else Audio = AudioOutput.Current;
+        Window = new DesktopWindow(this);
+        m_previousWindow = AppWindow.Current;
+        AppWindow.Current = Window;
         Resize();
+        ApplyStartFullscreen();
     }
 
     public DesktopOptions Options { get; }
@@ -105,7 +110,8 @@ public sealed class DesktopHost : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         RouteRaylibLog();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // High-DPI: the frame is drawn at the render size the platform reports, input stays in window units.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\" could not be opened");
@@ -113,6 +119,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 240);
+        PlaceWindow(options);
         try
         {
             s_open = new DesktopHost(options);
@@ -159,8 +166,10 @@ public sealed class DesktopHost : IDisposable
         dt = Options.FixedDeltaTime ?? Math.Clamp(dt, 0f, Options.MaxFrameSeconds);
 
         Resize();
-        m_input.Feed(EventSystem.For(world), Screen.Height);
+        var events = EventSystem.For(world);
+        m_input.Feed(events, Screen.Height);
         world.Step(dt);
+        ShowCursorFor(events);
         Audio.Update();
         Draw(world);
         m_textures.EndFrame();
@@ -203,6 +212,8 @@ public sealed class DesktopHost : IDisposable
         m_textures.Dispose();
         Fonts.Dispose();
         m_frame.Dispose();
+        (m_input.Mouse as IDisposable)?.Dispose();
+        if (AppWindow.Current == Window) AppWindow.Current = m_previousWindow;
         if (m_previousAudio != null)
         {
             if (AudioOutput.Current == Audio) AudioOutput.Current = m_previousAudio;

@@ -21,6 +21,15 @@ public sealed record DesktopOptions
     /// <summary>Step every frame by this instead of the real time (repeatable window runs); null: real time.</summary>
     public float? FixedDeltaTime { get; init; }
 
+    /// <summary>A PNG shown as the window's icon, when it exists.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>Where the window's top-left goes on the desktop; the platform's choice when null.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Open filling the screen.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Try the sound device; false plays nothing and leaves the audio backend as it was.</summary>
     public bool Audio { get; init; } = true;
 

@@ -12,7 +12,7 @@ internal static class CommandLine
         ["--headless", "--events", "--frame-stats", "--help", "-h", "--debug-unlock-all", "--debug-fast-pour"];
 
     private static readonly string[] Valued =
-        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--dump", "--screenshot", "--window",
+        ["--seconds", "--seed", "--save-dir", "--assets", "--script", "--record", "--dump", "--screenshot", "--window",
          "--autoplay", "--autoplay-skill", "--ads", "--ad-seconds"];
 
     /// <param name="env">Reads an environment variable (tests pass their own).</param>
@@ -91,6 +91,7 @@ internal static class CommandLine
             AssetsDir = FullPath("--assets", values.GetValueOrDefault("--assets") ?? Path.Combine(AppContext.BaseDirectory, "assets")),
             AssetsGiven = values.ContainsKey("--assets"),
             ScriptFile = values.TryGetValue("--script", out var f) ? FullPath("--script", f) : null,
+            RecordFile = values.TryGetValue("--record", out var rec) ? FullPath("--record", rec) : null,
             Events = flags.Contains("--events"),
             DumpFile = values.TryGetValue("--dump", out var d) ? FullPath("--dump", d) : null,
             ScreenshotFile = values.TryGetValue("--screenshot", out var p) ? FullPath("--screenshot", p) : null,

@@ -15,6 +15,8 @@ internal sealed class CremaOptions
     /// <summary>True when --assets named the folder (then it must exist).</summary>
     public bool AssetsGiven { get; init; }
     public string? ScriptFile { get; init; }
+    /// <summary>Where the player's moves are written as a script.</summary>
+    public string? RecordFile { get; init; }
     public bool Events { get; init; }
     public string? DumpFile { get; init; }
     public string? ScreenshotFile { get; init; }

@@ -20,6 +20,8 @@ internal static class Usage
                                 (default: the assets folder beside the program)
           --script FILE         play the timed input lines of FILE, then stop
           --events              print each broadcast event as "t=<seconds> <EVENT>"
+          --record FILE         write what the player does (clicks, holds, drags,
+                                keys) as a script that --script replays
           --dump FILE           at exit, write the scene tree and progress as JSON
           --screenshot FILE     (window only) PNG of the last frame at exit
           --window WxH          window size in pixels, e.g. 540x960
@@ -28,7 +30,7 @@ internal static class Usage
                                 one line per order on stdout
           --autoplay-skill S    perfect, good (the default) or sloppy
           --debug-unlock-all    everything counts as unlocked
-          --debug-fast-pour     pouring fills at once
+          --debug-fast-pour     pouring fills a cup in 1 s
           --ads fill|empty|flaky
                                 ad requests all load, all fail, or half fail at
                                 random (default: fill)

@@ -13,18 +13,20 @@ internal sealed class HeadlessHost : IGameHost
     public const float FrameSeconds = 1f / 60f;
 
     private readonly ManualClock m_clock = new();
+    private readonly NoWindow m_window = new();
 
     public HeadlessHost(SessionSettings settings)
     {
         Session = GameSession.Start(settings, new HostServices(
-            m_clock, new SilentAudioBackend(() => m_clock.RealtimeSinceStartup), UiSpace.ReferenceWidth, UiSpace.ReferenceHeight));
+            m_clock, new SilentAudioBackend(() => m_clock.RealtimeSinceStartup), UiSpace.ReferenceWidth, UiSpace.ReferenceHeight, m_window));
         Input = new ScriptInput(Session.World);
     }
 
     public GameSession Session { get; }
     public World World => Session.World;
     public ScriptInput Input { get; }
-    public bool IsOpen => true;
+    /// <summary>Until the pause menu's Quit.</summary>
+    public bool IsOpen => !m_window.QuitRequested;
     public FrameStats Stats { get; } = new();
     public bool CanScreenshot => false;
 

@@ -27,14 +27,27 @@ internal sealed class WindowHost : IGameHost
 
     public static WindowHost Open(SessionSettings settings, WindowSize? size)
     {
-        var options = new DesktopOptions();
+        // The window opens where and how the player left it, unless --window says otherwise.
+        var saved = Game.GameSettings.Load(Path.GetFullPath(settings.SaveDir));
+        if (saved.RecoveryError != null) settings.Errors.WriteLine($"crema: {saved.RecoveryError}");
+        settings = settings with { UserSettings = saved };
+        var options = new DesktopOptions
+        {
+            IconPath = Path.Combine(Path.GetFullPath(settings.AssetsDir), "ui", "icon.png"),
+            Fullscreen = size == null && saved.Fullscreen,
+        };
         if (size is { } s) options = options with { Width = s.Width, Height = s.Height };
+        else
+        {
+            if (saved.WindowWidth is int w && saved.WindowHeight is int h) options = options with { Width = w, Height = h };
+            if (saved.WindowX is int x && saved.WindowY is int y) options = options with { Position = (x, y) };
+        }
         DesktopHost desktop;
         try { desktop = DesktopHost.Open(options); }
         catch (DisplayUnavailableException e) { throw new HostException(e.Message, e); }
         try
         {
-            var session = GameSession.Start(settings, new HostServices(desktop.Clock, desktop.Audio, Screen.Width, Screen.Height));
+            var session = GameSession.Start(settings, new HostServices(desktop.Clock, desktop.Audio, Screen.Width, Screen.Height, desktop.Window));
             return new WindowHost(desktop, session);
         }
         catch
@@ -71,9 +84,27 @@ internal sealed class WindowHost : IGameHost
 
     public void Dispose()
     {
+        try { RememberWindow(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try { Session.Dispose(); }
         finally { m_desktop.Dispose(); }
     }
+
+    // The next start opens the window where this one was.
+    private void RememberWindow()
+    {
+        var s = Session.UserSettings;
+        var (x, y, w, h) = m_desktop.WindowedBounds;
+        s.WindowX = x;
+        s.WindowY = y;
+        s.WindowWidth = w;
+        s.WindowHeight = h;
+        s.Fullscreen = m_desktop.IsFullscreen;
+        s.Save();
+    }
+
+    /// <summary>The desktop host under this one, for window tests.</summary>
+    public DesktopHost Desktop => m_desktop;
 
     private sealed class ScriptedMouse : IMouseSource
     {

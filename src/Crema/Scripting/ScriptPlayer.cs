@@ -52,7 +52,8 @@ internal sealed class ScriptPlayer
     }
 
     private World World => m_host.World;
-    private double Now => World.Time.Elapsed;
+    // Waits count every frame, paused or not, so a script that pauses the game still goes on.
+    private double Now => World.Time.UnscaledElapsed;
 
     // Each yield lets one frame run.
     private IEnumerable<bool> Execute(ScriptCommand command)

@@ -32,6 +32,10 @@ internal sealed class GameSession : IDisposable
             Messenger = new EventMessenger();
             Engine.Messenger.Current = Messenger;
             Prefs = OpenPrefs(settings.Errors);
+            UserSettings = settings.UserSettings ?? GameSettings.Load(SaveDir);
+            if (settings.UserSettings == null && UserSettings.RecoveryError != null) settings.Errors.WriteLine($"crema: {UserSettings.RecoveryError}");
+            GameSettings.Current = UserSettings;
+            AppWindow.Current = host.Window ?? new NoWindow();
             PlayerPrefs.Current = Prefs;
             AssetLoader.Current = OpenAssets(settings);
             if (settings.Seed is int seed) Rng.Seed(seed);
@@ -72,6 +76,9 @@ internal sealed class GameSession : IDisposable
     public World World { get; }
     public EventMessenger Messenger { get; }
     public JsonFilePrefsStore Prefs { get; }
+
+    /// <summary>The player's settings (volumes, fullscreen, window), apart from the progress.</summary>
+    public GameSettings UserSettings { get; }
 
     /// <summary>The run's ad network; its thread ends with the session.</summary>
     public AdNetwork? Ads { get; }

@@ -16,6 +16,8 @@ internal sealed class SavedCurrents
     private TweenRunner? m_tweens;
     private IAudioBackend m_audio = null!;
     private (int Width, int Height) m_screen;
+    private IAppWindow m_window = null!;
+    private GameSettings m_settings = null!;
 
     public static SavedCurrents Take() => new()
     {
@@ -29,6 +31,8 @@ internal sealed class SavedCurrents
         m_tweens = TweenRunner.Current,
         m_audio = AudioOutput.Current,
         m_screen = (Screen.Width, Screen.Height),
+        m_window = AppWindow.Current,
+        m_settings = GameSettings.Current,
     };
 
     public void Restore()
@@ -44,5 +48,7 @@ internal sealed class SavedCurrents
         TweenRunner.Current = m_tweens;
         AudioOutput.Current = m_audio;
         Screen.SetSize(m_screen.Width, m_screen.Height);
+        AppWindow.Current = m_window;
+        GameSettings.Current = m_settings;
     }
 }

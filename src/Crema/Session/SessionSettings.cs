@@ -13,4 +13,6 @@ internal sealed record SessionSettings
     public GameOptions Game { get; init; } = new();
     /// <summary>Where warnings and log lines go.</summary>
     public TextWriter Errors { get; init; } = TextWriter.Null;
+    /// <summary>Settings already read (the window reads them before it opens); read from the save dir when null.</summary>
+    public GameSettings? UserSettings { get; init; }
 }

@@ -19,7 +19,12 @@ internal sealed class InputFeeder
         var m = Mouse.Read();
         var pointer = events.Pointer;
         var screen = ToScreen(m.Position, screenHeight);
-        if (float.IsFinite(screen.X) && float.IsFinite(screen.Y)) pointer.SetPointer(screen, m.Left);
+        if (float.IsFinite(screen.X) && float.IsFinite(screen.Y))
+        {
+            // Each edge is its own sample, replayed in order: a tap inside one frame is a press and a release.
+            if (m.Edges != null) foreach (var down in m.Edges) pointer.SetPointer(screen, down);
+            pointer.SetPointer(screen, m.Left);
+        }
         pointer.SetButton(1, m.Right);
         pointer.SetButton(2, m.Middle);
         if (keyboard) FeedKeys(events.Keyboard);

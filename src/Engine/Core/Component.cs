@@ -41,6 +41,9 @@ public abstract class Component
     /// <summary>True once destroyed (the way game code checks for a gone component).</summary>
     public bool IsDestroyed => m_destroyed;
 
+    /// <summary>Whether Update and LateUpdate still run while the world is paused (menus, looks).</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -15,13 +15,23 @@ public sealed class GameTime
 
     public long FrameCount { get; internal set; }
 
+    /// <summary>Seconds this frame covered whether or not the world was paused.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Seconds of every frame summed, pauses included; equals <see cref="Elapsed"/> in a run never paused.</summary>
+    public double UnscaledElapsed { get; internal set; }
+
     /// <summary>Real seconds since start, from the host's clock (tests advance it by hand).</summary>
     public double RealtimeSinceStartup => m_realtime();
 
-    internal void Advance(float dt)
+    internal void Advance(float dt) => Advance(dt, dt);
+
+    internal void Advance(float dt, float unscaled)
     {
         DeltaTime = dt;
         Elapsed += dt;
+        UnscaledDeltaTime = unscaled;
+        UnscaledElapsed += unscaled;
         FrameCount++;
     }
 }
@@ -32,5 +42,6 @@ public static class Time
     public static float DeltaTime => World.Require().Time.DeltaTime;
     public static double Elapsed => World.Require().Time.Elapsed;
     public static long FrameCount => World.Require().Time.FrameCount;
+    public static float UnscaledDeltaTime => World.Require().Time.UnscaledDeltaTime;
     public static float RealtimeSinceStartup => (float)World.Require().Time.RealtimeSinceStartup;
 }

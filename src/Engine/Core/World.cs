@@ -189,12 +189,20 @@ public sealed partial class World
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame of dt seconds of game time.</summary>
+    /// <summary>
+    /// While set, game time stands still: frames still take input, but only components that
+    /// run while paused (a pause menu, the buttons' looks) get their handlers; routines and value
+    /// animations wait, and the game's clock does not move.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
+    /// <summary>Runs one frame of dt seconds (of game time, unless the world is paused).</summary>
     public void Step(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), "a frame cannot last a negative time");
         if (m_pendingScene != null) LoadSceneNow(m_pendingScene);
-        Time.Advance(dt);
+        bool paused = IsPaused;
+        Time.Advance(paused ? 0f : dt, dt);
 
         InputPhase?.Invoke();
 
@@ -202,7 +210,7 @@ public sealed partial class World
         for (int i = 0; i < count; i++)
         {
             var c = m_components[i];
-            if (!c.m_started && c.m_awoken && c.IsActiveAndEnabled)
+            if (!c.m_started && c.m_awoken && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused))
             {
                 c.m_started = true;
                 c.Start();
@@ -211,20 +219,22 @@ public sealed partial class World
         for (int i = 0; i < count; i++)
         {
             var c = m_components[i];
-            if (c.m_started && c.IsActiveAndEnabled) c.Update();
+            if (c.m_started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.Update();
         }
 
-        int rc = Routines.Count;
-        for (int i = 0; i < rc; i++) Routines[i].Tick(this);
-        Routines.RemoveAll(static r => r.IsDone);
-
-        AnimationPhase?.Invoke(dt);
+        if (!paused)
+        {
+            int rc = Routines.Count;
+            for (int i = 0; i < rc; i++) Routines[i].Tick(this);
+            Routines.RemoveAll(static r => r.IsDone);
+            AnimationPhase?.Invoke(dt);
+        }
 
         count = m_components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = m_components[i];
-            if (c.m_started && c.IsActiveAndEnabled) c.LateUpdate();
+            if (c.m_started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.LateUpdate();
         }
 
         ProcessDestroys();

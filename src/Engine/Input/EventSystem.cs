@@ -9,7 +9,7 @@ namespace Crema.Engine;
 /// under it (canvas order, then drawing order); press, click and drag events bubble up to the
 /// nearest node with a handler; enter and exit follow the hovered chain of nodes.
 /// </summary>
-public sealed class EventSystem
+public sealed partial class EventSystem
 {
     private static readonly ConditionalWeakTable<World, EventSystem> s_systems = new();
 
@@ -82,11 +82,13 @@ public sealed class EventSystem
         if (samples.Count == 0 && Pointer.HasPosition) Handle(Pointer.Position, m_held);
         for (int i = 0; i < samples.Count; i++) Handle(samples[i].Position, samples[i].Down);
         samples.Clear();
+        ProcessKeys();
         if (Selected != null && (Selected.IsDestroyed || !Selected.ActiveInHierarchy)) SetSelected(null);
     }
 
     private void Handle(Vector2 position, bool down)
     {
+        bool wasHeld = m_held;
         m_data.Delta = position - m_data.Position;
         m_data.Position = position;
         m_hits.Build();
@@ -105,6 +107,7 @@ public sealed class EventSystem
         if (down && !m_held) Press(hit, camera);
         else if (!down && m_held) Release(hit);
         m_held = down;
+        PointerSampled?.Invoke(new PointerSample(position, down, wasHeld, m_data.PointerPress ?? m_data.PointerDrag ?? hit, m_data.Dragging));
     }
 
     private void Press(Node? hit, string? camera)

@@ -43,6 +43,15 @@ public sealed class PointerEventData
 
     public PointerButton Button { get; internal set; } = PointerButton.Left;
 
+    /// <summary>The mouse's id; keys that hold a widget bring ids of their own.</summary>
+    public const int MousePointerId = -1;
+
+    /// <summary>Who is pressing: the mouse, or a key holding a widget (see <see cref="KeyHold"/>).</summary>
+    public int PointerId { get; internal set; } = MousePointerId;
+
+    /// <summary>True when a key, not the mouse, drives this event: it never slides off.</summary>
+    public bool IsKey => PointerId != MousePointerId;
+
     /// <summary>Presses in quick succession on the same target, 1 for a single press.</summary>
     public int ClickCount { get; internal set; }
 

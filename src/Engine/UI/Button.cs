@@ -16,6 +16,7 @@ public enum ButtonTransition
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
     private bool m_pressed;
+    private int m_keyHolds;
     private bool m_hovered;
     private bool m_scaled;
     private Vector3 m_restScale;
@@ -30,7 +31,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public ButtonTransition Transition { get; set; } = ButtonTransition.ColorTint;
     public Color NormalColor { get; set; } = Color.white;
-    public Color HighlightedColor { get; set; } = new(0.96f, 0.96f, 0.96f, 1f);
+    public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f, 1f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
     public float PressedScale { get; set; } = 0.92f;
@@ -38,19 +39,24 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Interactable, and no opacity group above says otherwise.</summary>
     public bool IsInteractable => Interactable && CanvasGroup.InteractableAt(Node);
 
-    /// <summary>Held down by the pointer right now.</summary>
-    public bool IsPressed => m_pressed;
+    /// <summary>Held down right now, by the pointer over it or by a key.</summary>
+    public bool IsPressed => m_pressed || m_keyHolds > 0;
+
+    /// <summary>The pointer rests over it.</summary>
+    public bool IsHovered => m_hovered;
 
     public void OnPointerDown(PointerEventData e)
     {
         if (e.Button != PointerButton.Left || !IsInteractable) return;
-        m_pressed = true;
+        if (e.IsKey) m_keyHolds++;
+        else m_pressed = true;
         Refresh();
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        m_pressed = false;
+        if (e.IsKey) m_keyHolds = Math.Max(0, m_keyHolds - 1);
+        else m_pressed = false;
         Refresh();
     }
 
@@ -60,11 +66,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         Refresh();
     }
 
+    // Sliding off lets the button go: it must not keep looking held while nothing holds it.
     public void OnPointerExit(PointerEventData e)
     {
         m_hovered = false;
+        m_pressed = false;
         Refresh();
     }
+
+    protected internal override bool RunsWhilePaused => true;
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -80,6 +90,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected internal override void OnDisable()
     {
         m_pressed = m_hovered = false;
+        m_keyHolds = 0;
         Refresh();
     }
 
@@ -87,6 +98,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         OnClick = ((Button)original).OnClick.CloneFor(map);
         m_pressed = m_hovered = m_scaled = false;
+        m_keyHolds = 0;
     }
 
     private void Refresh()
@@ -94,13 +106,16 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         var graphic = TargetGraphic;
         if (graphic != null && !graphic.IsDestroyed)
         {
-            graphic.Tint = Transition != ButtonTransition.ColorTint ? Color.white
+            bool pressed = IsPressed;
+            // A scaling button shows the hover by a tint too; it never grows, so a tween on its scale stays true.
+            graphic.Tint = Transition == ButtonTransition.None ? Color.white
+                : Transition == ButtonTransition.Scale ? (IsInteractable && (m_hovered || pressed) ? HighlightedColor : Color.white)
                 : !IsInteractable ? DisabledColor
-                : m_pressed ? PressedColor
+                : pressed ? PressedColor
                 : m_hovered ? HighlightedColor
                 : NormalColor;
         }
-        bool shrink = Transition == ButtonTransition.Scale && m_pressed && IsActiveAndEnabled;
+        bool shrink = Transition == ButtonTransition.Scale && IsPressed && IsActiveAndEnabled;
         if (shrink && !m_scaled)
         {
             m_restScale = Node.LocalScale;

@@ -203,6 +203,8 @@ public static class BrewScreen
             // Pour from the first frame held, and ask once per hold: the pour keeps going by itself.
             hold.pressDurationTime = 0f;
             hold.responseOnceByPress = true;
+            // Keys 1, 2, 3 (and the keypad's) hold the buttons too, several at once.
+            face.Node.AddComponent<KeyHold>().Keys = new[] { KeyCode.Alpha1 + (k - 1), KeyCode.Keypad1 + (k - 1) };
         }
         BuildPourTutorial(row);
         return row;

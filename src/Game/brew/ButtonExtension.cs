@@ -23,6 +23,8 @@ public sealed class ButtonExtension : Component, IPointerDownHandler, IPointerUp
     public UiEvent onPressEnd { get; private set; } = new();
     public UiEvent onClick { get; private set; } = new();
 
+    // Who holds it now: the mouse and any keys (several fingers on one button).
+    private List<int> m_holders = new();
     private bool isDown;
     private bool isPress;
     private float downTime;
@@ -31,14 +33,25 @@ public sealed class ButtonExtension : Component, IPointerDownHandler, IPointerUp
 
     public void OnPointerDown(PointerEventData e)
     {
+        if (!m_holders.Contains(e.PointerId)) m_holders.Add(e.PointerId);
+        if (m_holders.Count > 1 && isDown) return;
         isDown = true;
         downTime = 0f;
     }
 
-    public void OnPointerUp(PointerEventData e) => letGo();
+    public void OnPointerUp(PointerEventData e) => release(e.PointerId);
 
-    // Sliding off ends the hold there and then, not at the later release.
-    public void OnPointerExit(PointerEventData e) => letGo();
+    // Sliding off ends the mouse's hold there and then, not at the later release; keys do not slide.
+    public void OnPointerExit(PointerEventData e)
+    {
+        if (!e.IsKey) release(e.PointerId);
+    }
+
+    private void release(int holder)
+    {
+        m_holders.Remove(holder);
+        if (m_holders.Count == 0) letGo();
+    }
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -92,6 +105,7 @@ public sealed class ButtonExtension : Component, IPointerDownHandler, IPointerUp
         onPressEnd = o.onPressEnd.CloneFor(map);
         onClick = o.onClick.CloneFor(map);
         isDown = isPress = false;
+        m_holders = new List<int>();
         downTime = clickIntervalTime = 0f;
         clickTimes = 0;
     }

@@ -75,6 +75,7 @@ public static class MysteryBoxScreen
         var next = Widgets.Place(node, Paths.Next, new Vector2(0, Layout.ButtonY), Layout.ButtonSize);
         ButtonShadow(next, Layout.ButtonSize);
         var btnNext = Button(next, "BtnNext", Vector2.Zero, Layout.ButtonSize, "ui/button_caramel");
+        btnNext.AddComponent<MainButton>();
         Widgets.Label(btnNext, "Text", "Next", new Vector2(0, 4), new Vector2(300, 80), 48, Palette.MilkWhite, bold: true);
 
         var dbl = Widgets.Place(node, Paths.Double, new Vector2(0, Layout.ButtonY), Layout.ButtonSize);
@@ -84,6 +85,7 @@ public static class MysteryBoxScreen
         Widgets.Label(btnDouble, "Text", "Double", new Vector2(30, 4), new Vector2(240, 80), 46, Palette.MilkWhite, bold: true);
 
         var noThanks = Button(node, Paths.NoThanks, new Vector2(0, Layout.NoThanksY), Layout.NoThanksSize, "ui/button_cream");
+        noThanks.AddComponent<MainButton>();
         Widgets.Label(noThanks, "Text", "No thanks", new Vector2(0, 3), new Vector2(230, 60), 32, Palette.Coffee, bold: true);
 
         node.SetActive(false);

@@ -89,8 +89,8 @@ public static class OrderScreen
         BuildWantBubble(layer);
         BuildCompleteBubble(layer);
         BuildTicket(layer);
-        BuildButton(layer, Paths.Ok, "OK", "ui/button_teal");
-        BuildButton(layer, Paths.Next, "Next", "ui/button_caramel");
+        BuildButton(layer, Paths.Ok, "OK", "ui/button_teal").AddComponent<MainButton>();
+        BuildButton(layer, Paths.Next, "Next", "ui/button_caramel").AddComponent<MainButton>();
 
         // Last, so it finds every child when it wakes.
         var order = layer.AddComponent<OrderLayer>();
@@ -205,7 +205,7 @@ public static class OrderScreen
         }
     }
 
-    private static void BuildButton(Node layer, string name, string words, string picture)
+    private static Node BuildButton(Node layer, string name, string words, string picture)
     {
         var image = Widgets.Image(layer, name, new Vector2(0, Layout.ButtonsY), new Vector2(300, 110), Color.white, Ui(picture));
         image.RaycastTarget = true;
@@ -214,6 +214,7 @@ public static class OrderScreen
         image.Node.AddComponent<BtnClickAudio>();
         Widgets.Label(image.Node, "Text", words, new Vector2(0, 4), new Vector2(280, 90), 50, Palette.MilkWhite, bold: true);
         image.Node.SetActive(false);
+        return image.Node;
     }
 
     private static void BuildTicketViewer(OrderLayer order)

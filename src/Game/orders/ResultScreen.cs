@@ -68,6 +68,7 @@ public static class ResultScreen
         CoinWithText(dbl, new Vector2(-18, 4), "400", 48);
 
         var sell = Button(node, Paths.Sell, new Vector2(0, Layout.SellY), Layout.SellSize, "ui/button_caramel");
+        sell.AddComponent<MainButton>();
         CoinWithText(sell, new Vector2(-Layout.SellSize.X / 2 + 56, 4), "200  Sell", 40);
 
         node.SetActive(false);

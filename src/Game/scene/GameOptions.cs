@@ -8,7 +8,7 @@ public sealed class GameOptions
     /// <summary>Every pattern, cup and decoration counts as unlocked.</summary>
     public bool DebugUnlockAll { get; init; }
 
-    /// <summary>Pouring fills at once instead of taking its time.</summary>
+    /// <summary>Pouring fills a cup in 1 s instead of 10.</summary>
     public bool DebugFastPour { get; init; }
 
     /// <summary>Where this player's progress, analytics and screenshots are kept.</summary>

@@ -15,6 +15,7 @@ public static class GameScene
         BuildOrderCanvas();
         BuildHome(mgr);
         AdScreen.Build();
+        PauseScreen.Build();
     }
 
     private static GameMgr BuildManagers()
@@ -28,7 +29,12 @@ public static class GameScene
         CafeScene.Build(game);
 
         var audio = new Node("AudioMgr");
-        audio.AddComponent<AudioSource>().Volume = 0.6f;
+        // The café's music loops on the first player from the start; the pause menu sets its volume.
+        var music = audio.AddComponent<AudioSource>();
+        music.Volume = PauseMenu.MusicLevel;
+        music.Clip = Resources.Load<AudioClip>(AudioMgr.name_music);
+        music.Loop = true;
+        music.PlayOnAwake = music.Clip != null;
         audio.AddComponent<AudioSource>();
         audio.AddComponent<AudioMgr>();
 

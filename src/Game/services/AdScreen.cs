@@ -75,6 +75,8 @@ public static class AdScreen
         var close = Widgets.Image(node, Leaf(Paths.Close), Layout.CloseAt, new Vector2(Layout.CloseSide, Layout.CloseSide), Color.white, Load("ui/btn_close"));
         close.RaycastTarget = true;
         close.Node.AddComponent<Button>().Transition = ButtonTransition.Scale;
+        // Shown only once the ad may close, so Enter closes it no sooner than a click could.
+        close.Node.AddComponent<MainButton>();
 
         node.SetActive(false);
         return canvas.AddComponent<AdCard>();

@@ -11,6 +11,9 @@ public sealed class AudioMgr : Component
     public static readonly string name_openbox = "audio/openbox";
     public static readonly string name_waterwave = "audio/waterwave";
 
+    /// <summary>The café's music, looped on the music player by the scene.</summary>
+    public static readonly string name_music = "audio/music";
+
     public AudioSource MusicPlayer = null!;
     public AudioSource SoundPlayer = null!;
 

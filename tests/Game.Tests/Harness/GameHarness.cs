@@ -108,6 +108,17 @@ public sealed class GameHarness : IDisposable
         return lines.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
+    /// <summary>Writes the player's moves from now on as a script, through the same recorder as --record.</summary>
+    public IDisposable Record(TextWriter output) => new Crema.Recording.ScriptRecorder(World, output);
+
+    /// <summary>Plays a whole script written in the --script format.</summary>
+    public GameHarness PlayScript(string text)
+    {
+        m_player.Enqueue(ScriptParser.Parse(text, "recorded", headless: true));
+        while (m_player.Tick()) m_host.RunFrame();
+        return this;
+    }
+
     /// <summary>Every distinct message the floating log line has shown while the built-in player ran.</summary>
     public IReadOnlyList<string> Messages => m_messages;
 

@@ -28,6 +28,7 @@ public static class Baker
         sink.Wav("audio/gameover", Sounds.GameOver(), Synth.Rate);
         sink.Wav("audio/openbox", Sounds.OpenBox(), Synth.Rate);
         sink.Wav("audio/btnclick", Sounds.BtnClick(), Synth.Rate);
+        sink.Wav("audio/music", Music.Loop(), Music.Rate);
     }
 
     public static void BakeIcons(AssetSink sink)
@@ -48,6 +49,7 @@ public static class Baker
         sink.Png("icons", "ui/hand", HomeIcons.Hand(128));
         sink.Png("icons", "ui/btn_setting", HomeIcons.Gear(64));
         sink.Png("icons", "ui/btn_reset", HomeIcons.Reset(64));
+        sink.Png("icons", "ui/icon", AppIcon.Draw(256));
     }
 
     public static void BakePanels(AssetSink sink)

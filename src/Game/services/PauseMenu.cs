@@ -1,0 +1,146 @@
+using Crema.Engine;
+using P = Crema.Game.PauseScreen.Paths;
+
+namespace Crema.Game;
+
+/// <summary>
+/// Esc opens and closes the pause menu; the world stands still while it is open. The game also
+/// pauses by itself when its window loses the keyboard. F11 and Alt+Enter switch fullscreen.
+/// The volumes and fullscreen are the player's settings, saved when they change.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    /// <summary>The music plays this much quieter than the effects at the same setting.</summary>
+    public const float MusicLevel = 0.5f;
+
+    public const string ReasonKey = "Press Esc or Resume to go on", ReasonFocus = "Paused while the window was in the background";
+
+    private Node m_objLayer = null!;
+    private Text m_txtReason = null!;
+    private Text m_txtFullscreen = null!;
+    private Image m_imgSound = null!, m_imgMusic = null!;
+    private Text m_txtSound = null!, m_txtMusic = null!;
+    private bool m_bHadFocus = true;
+
+    public bool IsOpen => m_objLayer.ActiveSelf;
+
+    protected override bool RunsWhilePaused => true;
+
+    protected override void Awake()
+    {
+        m_objLayer = Need(P.Layer);
+        m_txtReason = Need(P.Reason).GetComponent<Text>()!;
+        m_txtFullscreen = Need(P.FullscreenText).GetComponent<Text>()!;
+        m_imgSound = Need(P.Bar(P.Sound)).GetComponent<Image>()!;
+        m_imgMusic = Need(P.Bar(P.Music)).GetComponent<Image>()!;
+        m_txtSound = Need(P.Value(P.Sound)).GetComponent<Text>()!;
+        m_txtMusic = Need(P.Value(P.Music)).GetComponent<Text>()!;
+        On(P.Resume, resume);
+        On(P.Minus(P.Sound), () => stepSound(-1));
+        On(P.Plus(P.Sound), () => stepSound(1));
+        On(P.Minus(P.Music), () => stepMusic(-1));
+        On(P.Plus(P.Music), () => stepMusic(1));
+        On(P.Fullscreen, toggleFullscreen);
+        On(P.Quit, () => AppWindow.Current.Quit());
+        applyVolumes();
+        refresh();
+    }
+
+    private Node Need(string path) => Node.Find(path) ?? throw new InvalidOperationException($"the pause menu has no \"{path}\"");
+
+    private void On(string path, Action click) => Need(path).GetComponent<Button>()!.OnClick.AddListener(click);
+
+    protected override void Update()
+    {
+        var window = AppWindow.Current;
+        bool focus = window.HasFocus;
+        if (m_bHadFocus && !focus && !IsOpen) open(ReasonFocus);
+        m_bHadFocus = focus;
+
+        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (Input.GetKeyDown(KeyCode.F11) || (alt && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))))
+            toggleFullscreen();
+        else if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            if (IsOpen) resume();
+            else open(ReasonKey);
+        }
+        // The window may have been switched from outside (the window manager).
+        if (m_txtFullscreen.Value != fullscreenWords()) refresh();
+    }
+
+    public void open(string reason)
+    {
+        m_txtReason.Value = reason;
+        refresh();
+        m_objLayer.SetActive(true);
+        World.IsPaused = true;
+    }
+
+    public void resume()
+    {
+        m_objLayer.SetActive(false);
+        World.IsPaused = false;
+    }
+
+    private void stepSound(int dir)
+    {
+        var s = GameSettings.Current;
+        s.SoundVolume = step(s.SoundVolume, dir);
+        changed();
+    }
+
+    private void stepMusic(int dir)
+    {
+        var s = GameSettings.Current;
+        s.MusicVolume = step(s.MusicVolume, dir);
+        changed();
+    }
+
+    private static float step(float v, int dir) =>
+        Math.Clamp(MathF.Round(v / PauseScreen.Layout.VolumeStep + dir) * PauseScreen.Layout.VolumeStep, 0f, 1f);
+
+    private void changed()
+    {
+        applyVolumes();
+        refresh();
+        GameSettings.Current.Save();
+    }
+
+    private void toggleFullscreen()
+    {
+        var window = AppWindow.Current;
+        if (!window.CanFullscreen) return;
+        window.SetFullscreen(!window.IsFullscreen);
+        GameSettings.Current.Fullscreen = window.IsFullscreen;
+        GameSettings.Current.Save();
+        refresh();
+    }
+
+    /// <summary>The settings' volumes on the audio manager's two players.</summary>
+    public static void applyVolumes()
+    {
+        var audio = G.inst.AudioMgr;
+        if (audio == null) return;
+        audio.MusicPlayer.Volume = MusicLevel * GameSettings.Current.MusicVolume;
+        audio.SoundPlayer.Volume = GameSettings.Current.SoundVolume;
+    }
+
+    private static string fullscreenWords() => AppWindow.Current.IsFullscreen ? "Fullscreen: On" : "Fullscreen: Off";
+
+    private void refresh()
+    {
+        var s = GameSettings.Current;
+        m_imgSound.FillAmount = s.SoundVolume;
+        m_imgMusic.FillAmount = s.MusicVolume;
+        m_txtSound.Value = $"{MathF.Round(s.SoundVolume * 100):0}%";
+        m_txtMusic.Value = $"{MathF.Round(s.MusicVolume * 100):0}%";
+        m_txtFullscreen.Value = fullscreenWords();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A new scene starts running, whatever this one was doing.
+        if (IsOpen) World.IsPaused = false;
+    }
+}
