@@ -28,6 +28,12 @@ internal sealed class AutoPlayer
     private const string Box = Home + MysteryBoxScreen.NodeName + "/";
     private const string Result = Home + ResultScreen.NodeName + "/";
     private const string Ad = AdScreen.CanvasName + "/";
+    private const string Cups = Home + SelCupScreen.NodeName + "/";
+    private const string BuyDecoration = Home + DecorationScreen.Paths.Button;
+
+    /// <summary>What unlocking a cup costs; the button says so, and a player learns it.</summary>
+    private const int CupPrice = 50;
+    private const int Patterns = Constant.flowersNum;
     private const string Announcement = Home + SelFlowerScreen.EffectName + "/" + SelFlowerScreen.Paths.EffectOk;
 
     private readonly IGameHost m_host;
@@ -50,6 +56,11 @@ internal sealed class AutoPlayer
     /// <summary>Orders served so far.</summary>
     public int Served { get; private set; }
 
+    // Counters this player keeps in its head: what it spent and when it first owned everything.
+    private int m_spentCoins, m_spentDiamonds;
+    private int m_patternsSeen = 1;
+    private int? m_allDecorationsAt, m_allCupsAt, m_allPatternsAt;
+
     /// <summary>Sends this frame's input; false once every order has been served.</summary>
     public bool Tick()
     {
@@ -69,6 +80,9 @@ internal sealed class AutoPlayer
             foreach (var f in ServeOne(n)) yield return f;
             Served = n;
         }
+        static string When(int? order) => order is int o ? $"after order {o}" : "not yet";
+        m_out.WriteLine($"owned every decoration {When(m_allDecorationsAt)}, every cup {When(m_allCupsAt)}, every pattern {When(m_allPatternsAt)}");
+        m_out.Flush();
     }
 
     private IEnumerable<bool> ServeOne(int n)
@@ -79,16 +93,21 @@ internal sealed class AutoPlayer
             foreach (var f in WaitFor(() => Visible(Order + "ShadowOk") || Visible(Announcement), "the ticket's OK")) yield return f;
             if (!Visible(Announcement)) break;
             foreach (var f in Click(Announcement)) yield return f;
+            if (++m_patternsSeen == Patterns) m_allPatternsAt ??= n;
         }
         int level = ReadNumber(Home + HomeScreen.Paths.Level);
-        int coinsBefore = ReadNumber(Home + HomeScreen.Paths.CoinNum);
-        int diamondsBefore = ReadNumber(Home + HomeScreen.Paths.DiamondNum);
+        // What this order earns: the counters move by the pay and by what is spent meanwhile.
+        int coinsBefore = ReadNumber(Home + HomeScreen.Paths.CoinNum) + m_spentCoins;
+        int diamondsBefore = ReadNumber(Home + HomeScreen.Paths.DiamondNum) + m_spentDiamonds;
         var shares = new int[3];
         for (int k = 1; k <= 3; k++) shares[k - 1] = ReadNumber(Order + $"BgOrder/ImgCoffee/txtProgress{k}");
         foreach (var f in Click(Order + "ShadowOk")) yield return f;
 
         // Act 2: pour the two coffees for their shares, then milk until the cup is full.
         foreach (var f in WaitFor(() => Visible(Brew + "pressBtns/press1") && Settled(Brew + "pressBtns"), "the pour buttons")) yield return f;
+        // The shop and the cups are open until the first pour.
+        foreach (var f in BuyDecorations(n)) yield return f;
+        foreach (var f in UnlockCups(n)) yield return f;
         for (int k = 1; k <= 2; k++)
             foreach (var f in Hold(Brew + $"pressBtns/press{k}", PourSeconds(shares[k - 1]))) yield return f;
         foreach (var f in HoldUntil(Brew + "pressBtns/press3", () => Visible(Choice + "pressBtns/bg1"), "the cup to fill")) yield return f;
@@ -112,14 +131,75 @@ internal sealed class AutoPlayer
         string verdict = ReadText(Order + "ImgComplete/Text");
         // Diamonds of a watched box video land while the pay is open; wait for the counters to settle.
         foreach (var f in Pause(0.2)) yield return f;
-        int coins = ReadNumber(Home + HomeScreen.Paths.CoinNum) - coinsBefore;
-        int diamonds = ReadNumber(Home + HomeScreen.Paths.DiamondNum) - diamondsBefore;
+        int coins = ReadNumber(Home + HomeScreen.Paths.CoinNum) + m_spentCoins - coinsBefore;
+        int diamonds = ReadNumber(Home + HomeScreen.Paths.DiamondNum) + m_spentDiamonds - diamondsBefore;
         m_out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"order {n} level {level} stars {stars} match {match} verdict {verdict} coins +{coins} diamonds +{diamonds}"));
         m_out.Flush();
         foreach (var f in Click(Order + "ShadowNext")) yield return f;
         // The order is done when the customer has gone and the level on the board has moved on.
         foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level, "the next level")) yield return f;
+    }
+
+    // ---- spending ----
+
+    /// <summary>The next decoration whenever the coins cover its price; the button goes once all are bought.</summary>
+    private IEnumerable<bool> BuyDecorations(int n)
+    {
+        while (Visible(BuyDecoration))
+        {
+            int coins = ReadNumber(Home + HomeScreen.Paths.CoinNum);
+            if (coins < ReadNumber(BuyDecoration + "/" + DecorationScreen.Paths.CoinNum)) yield break;
+            foreach (var f in Click(BuyDecoration)) yield return f;
+            int spent = coins - ReadNumber(Home + HomeScreen.Paths.CoinNum);
+            if (spent <= 0) yield break;
+            m_spentCoins += spent;
+        }
+        m_allDecorationsAt ??= n;
+    }
+
+    /// <summary>A random locked cup for 50 diamonds, as long as the diamonds last, page by page.</summary>
+    private IEnumerable<bool> UnlockCups(int n)
+    {
+        if (m_allCupsAt != null || ReadNumber(Home + HomeScreen.Paths.DiamondNum) < CupPrice) yield break;
+        foreach (var f in Click(Home + HomeScreen.Paths.BtnCup)) yield return f;
+        // The cup button asks for a video first; it is watched like every other.
+        foreach (var f in Pause(0.5)) yield return f;
+        foreach (var f in WatchAdIfShown()) yield return f;
+        foreach (var f in WaitFor(() => Visible(Cups + SelCupScreen.Paths.Close), "the cup collection")) yield return f;
+        int pagesWithout = 0;
+        while (ReadNumber(Home + HomeScreen.Paths.DiamondNum) >= CupPrice && pagesWithout <= 4)
+        {
+            if (!Visible(Cups + SelCupScreen.Paths.UnlockButton))
+            {
+                // Nothing to unlock on this page: look at the next one.
+                pagesWithout++;
+                foreach (var f in Click(Cups + SelCupScreen.Paths.Right)) yield return f;
+                foreach (var f in Pause(0.4)) yield return f;
+                continue;
+            }
+            pagesWithout = 0;
+            int diamonds = ReadNumber(Home + HomeScreen.Paths.DiamondNum);
+            foreach (var f in Click(Cups + SelCupScreen.Paths.UnlockButton)) yield return f;
+            foreach (var f in WaitFor(() => !Visible(Cups + SelCupScreen.Paths.RayMask), "the cup draw")) yield return f;
+            m_spentDiamonds += diamonds - ReadNumber(Home + HomeScreen.Paths.DiamondNum);
+        }
+        if (pagesWithout > 4) m_allCupsAt ??= n;
+        foreach (var f in ClickUntil(Cups + SelCupScreen.Paths.Close, () => !Visible(Cups + SelCupScreen.Paths.Close), "the cup collection to close")) yield return f;
+    }
+
+    /// <summary>Clicks again until it takes: a video may have come up over the button meanwhile.</summary>
+    private IEnumerable<bool> ClickUntil(string path, Func<bool> done, string what)
+    {
+        double start = Now;
+        while (!done())
+        {
+            if (Now - start > PatienceSeconds) throw Stuck(what);
+            foreach (var f in WaitFor(() => done() || Visible(path), what)) yield return f;
+            if (done()) yield break;
+            foreach (var f in Click(path)) yield return f;
+            foreach (var f in Pause(0.3)) yield return f;
+        }
     }
 
     // ---- pouring ----

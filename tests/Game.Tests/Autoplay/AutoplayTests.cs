@@ -12,7 +12,7 @@ public class AutoplayTests
 
     private sealed record Served(int N, int Level, int Stars, int Match, string Verdict, int Coins, int Diamonds);
 
-    private static List<Served> Parse(IEnumerable<string> lines) => lines.Select(l =>
+    private static List<Served> Parse(IEnumerable<string> lines) => lines.Where(l => !l.StartsWith("owned ", StringComparison.Ordinal)).Select(l =>
     {
         var m = Line.Match(l);
         Assert.True(m.Success, $"not an order line: '{l}'");
@@ -44,8 +44,12 @@ public class AutoplayTests
         using var end = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir["end.json"]));
         var prefs = end.RootElement.GetProperty("prefs");
         Assert.Equal(11, prefs.GetProperty("key_level").GetInt32());
-        Assert.Equal(orders.Sum(o => o.Coins), prefs.GetProperty("key_coin").GetInt32());
         Assert.Equal(orders.Sum(o => o.Stars), prefs.GetProperty("key_star_num").GetInt32());
+        // It spends as it goes: decorations whenever the coins cover one, a cup at every 50 diamonds.
+        Assert.InRange(prefs.GetProperty("key_coin").GetInt32(), 0, orders.Sum(o => o.Coins) - 200);
+        Assert.True(prefs.GetProperty("key_unlocked_decoration_id").GetInt32() > 1);
+        Assert.True(prefs.GetProperty("key_unlocked_cup").GetString()!.Split(',').Count(c => c == "1") > 1);
+        Assert.StartsWith("owned every decoration not yet, every cup not yet, every pattern not yet", run.StdoutLines[^1]);
 
         // The next run in the same save dir carries on where this one stopped.
         var next = ProgramRun.Of("--headless", "--autoplay", "1", "--seed", "2", "--save-dir", dir.Path);

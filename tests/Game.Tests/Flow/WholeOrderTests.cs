@@ -12,6 +12,7 @@ public class WholeOrderTests
     private const string Trace = Home + DragLineScreen.NodeName + "/";
     private const string Box = Home + MysteryBoxScreen.NodeName + "/";
     private const string Result = Home + ResultScreen.NodeName + "/";
+    private const string Announcement = Home + SelFlowerScreen.EffectName + "/" + SelFlowerScreen.Paths.EffectOk;
 
     private static string Slot(int k) => Brew + DragFlowerScreen.NodeName + "/" + DragFlowerScreen.Paths.Slot(k);
 
@@ -46,8 +47,8 @@ public class WholeOrderTests
         game.WaitUntilVisible(Box + MysteryBoxScreen.Paths.NextButton).Click(Box + MysteryBoxScreen.Paths.NextButton);
         game.WaitUntilVisible(Result + ResultScreen.Paths.Sell).Click(Result + ResultScreen.Paths.Sell);
         game.WaitUntilVisible(OrderGame.Next).Click(OrderGame.Next);
-        int firstOrders = game.Events.Count(e => e.Name == Constant.TYPE_NEW_ORDER);
-        while (game.Events.Count(e => e.Name == Constant.TYPE_NEW_ORDER) == firstOrders) game.Step(0.1);
+        // Three stars reach the second pattern, which is announced before the next customer comes.
+        game.WaitUntilVisible(Announcement).Click(Announcement).Step(0.1);
 
         var names = game.Events.Select(e => e.Name).ToList();
         int at = names.IndexOf(Constant.TYPE_ENTER_DRAG_FLOWER_STEP);
@@ -60,6 +61,7 @@ public class WholeOrderTests
         }
 
         var prefs = game.Dump().RootElement.GetProperty("prefs");
+        Assert.Equal(2, names.Count(n => n == Constant.TYPE_NEW_ORDER));
         Assert.Equal(2, prefs.GetProperty("key_level").GetInt32());
         Assert.InRange(prefs.GetProperty("key_coin").GetInt32(), 160, 240);
         Assert.Equal(3, prefs.GetProperty("key_star_num").GetInt32());
