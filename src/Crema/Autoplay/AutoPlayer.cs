@@ -30,6 +30,7 @@ internal sealed class AutoPlayer
     private const string Ad = AdScreen.CanvasName + "/";
     private const string Cups = Home + SelCupScreen.NodeName + "/";
     private const string BuyDecoration = Home + DecorationScreen.Paths.Button;
+    private const string Resume = PauseScreen.CanvasName + "/" + PauseScreen.Paths.Resume;
 
     /// <summary>What unlocking a cup costs; the button says so, and a player learns it.</summary>
     private const int CupPrice = 50;
@@ -225,7 +226,16 @@ internal sealed class AutoPlayer
         Input.Down(at);
         yield return true;
         // The release lands at the start of the next frame, so the last poured frame is this one.
-        while (Now - start + 1e-6 < seconds) yield return true;
+        while (Now - start + 1e-6 < seconds)
+        {
+            // A pause lets go of the pour; after Resume the hand goes down again for what is left.
+            if (Visible(Resume))
+            {
+                foreach (var f in ResumeIfPaused()) yield return f;
+                Input.Down(at);
+            }
+            yield return true;
+        }
         Input.Up(at);
         yield return true;
     }
@@ -395,12 +405,26 @@ internal sealed class AutoPlayer
 
     // ---- seeing and touching ----
 
+    /// <summary>The game paused (Esc, or the window lost focus): Resume, as a player would.</summary>
+    private IEnumerable<bool> ResumeIfPaused()
+    {
+        while (Visible(Resume))
+        {
+            var at = Input.CentreOf(World.FindPath(Resume)!);
+            Input.Down(at);
+            yield return true;
+            Input.Up(at);
+            yield return true;
+        }
+    }
+
     /// <summary>Frames until the condition holds; an ad that shows meanwhile is watched first.</summary>
     private IEnumerable<bool> WaitFor(Func<bool> condition, string what)
     {
         double start = Now;
         while (true)
         {
+            foreach (var f in ResumeIfPaused()) yield return f;
             if (AdShowing) foreach (var f in WatchAd()) yield return f;
             if (condition()) yield break;
             if (Now - start > PatienceSeconds) throw Stuck(what);
@@ -411,7 +435,11 @@ internal sealed class AutoPlayer
     private IEnumerable<bool> Pause(double seconds)
     {
         double end = Now + seconds;
-        while (Now + 1e-6 < end) yield return true;
+        while (Now + 1e-6 < end)
+        {
+            foreach (var f in ResumeIfPaused()) yield return f;
+            yield return true;
+        }
     }
 
     private IEnumerable<bool> Click(string path)

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Crema.Game.Tests.Cli;
 using Crema.Game.Tests.Harness;
+using Crema.Game.Tests.Orders;
 
 namespace Crema.Game.Tests.Autoplay;
 
@@ -71,6 +72,17 @@ public class AutoplayTests
             Assert.Equal("Perfect!", o.Verdict);
             Assert.InRange(o.Coins, 2 * 160, 2 * 240);
         });
+    }
+
+    [Fact]
+    public void APausedGameIsResumedLikeAPlayerWould()
+    {
+        using var game = GameHarness.Start(seed: 6);
+        game.WaitUntilVisible(OrderGame.Ok).Key(Crema.Engine.KeyCode.Escape, true).Key(Crema.Engine.KeyCode.Escape, false);
+        Assert.True(game.World.IsPaused);
+        var orders = Parse(game.Autoplay(1));
+        Assert.Equal(1, Assert.Single(orders).Level);
+        Assert.False(game.World.IsPaused);
     }
 
     [Fact]
