@@ -99,7 +99,7 @@ public sealed class GameWindowTests
             for (int c = 0; c < 3; c++)
             {
                 double want = colour[c].GetDouble() * 255;
-                Assert.True(Math.Abs(shot.Data[at + c] - want) <= 8, $"pour button {k} channel {c}: {shot.Data[at + c]} in the frame, {want:0} is its released look");
+                Assert.True(Math.Abs(shot.Data[at + c] - want) <= 2, $"pour button {k} channel {c}: {shot.Data[at + c]} in the frame, {want:0} is its released look");
             }
         }
         File.Copy(game.ShotPath, Path.Combine(Path.GetTempPath(), "crema-slid-off.png"), overwrite: true);
