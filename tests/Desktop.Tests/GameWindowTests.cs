@@ -1,8 +1,8 @@
-using System.Diagnostics;
-using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Crema.Engine;
 using Crema.Game;
+using StbImageSharp;
 
 namespace Crema.Desktop.Tests;
 
@@ -11,107 +11,100 @@ namespace Crema.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests
 {
-    private static string Crema => Path.Combine(AppContext.BaseDirectory, "crema.dll");
+    private static readonly Vector2 Ok = new(0, OrderScreen.Layout.ButtonsY);
+    private static Vector2 PourButton(int k) => new(BrewScreen.Layout.ColumnX[k - 1], BrewScreen.Layout.ButtonsY);
+    // Between the mix card and the cup: nothing there takes the pointer.
+    private static readonly Vector2 Nowhere = new(0, 250);
 
-    private static string Xdo(params string[] args)
+    private static void TakeTheOrder(GameInWindow game)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
-        return output;
-    }
-
-    private static (int W, int H) Geometry(string window)
-    {
-        var words = Xdo("getwindowgeometry", "--shell", window).Split('\n');
-        int V(string k) => int.Parse(words.First(l => l.StartsWith(k + "=", StringComparison.Ordinal))[(k.Length + 1)..], CultureInfo.InvariantCulture);
-        return (V("WIDTH"), V("HEIGHT"));
-    }
-
-    private static void WaitFor(Func<bool> done, string what, double seconds = 60)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException("waited too long for " + what);
-            Thread.Sleep(50);
-        }
+        game.WaitForEvent(Constant.TYPE_NEW_ORDER, "the first order");
+        // The customer walks in and the ticket comes up before OK can be pressed.
+        Thread.Sleep(4500);
+        game.Click(Ok, holdSeconds: 0.005);
+        game.WaitForEvent(Constant.TYPE_RECEIVE_ORDER, "the 5 ms click on OK to be taken", 5);
     }
 
     [WindowFact]
     public void AFiveMillisecondClickTakesTheOrderEscPausesAndF11GoesFullscreenAndBack()
     {
-        var dir = Directory.CreateTempSubdirectory("crema-window-").FullName;
-        try
-        {
-            var script = Path.Combine(dir, "play.txt");
-            var shot = Path.Combine(dir, "pause.png");
-            File.WriteAllText(script, $"wait-until OrderCanvas/OrderLayer/ShadowOk visible\nwait 9\nscreenshot {shot}\nwait 0.5\n");
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Crema, "--window", "450x800", "--seed", "1", "--ads", "empty", "--events", "--save-dir", Path.Combine(dir, "save"),
-                         "--script", script, "--dump", Path.Combine(dir, "dump.json") })
-                psi.ArgumentList.Add(a);
-            var lines = new List<string>();
-            using var game = Process.Start(psi)!;
-            game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
-            game.BeginOutputReadLine();
-            bool Seen(string name) { lock (lines) return lines.Any(l => l.EndsWith(" " + name, StringComparison.Ordinal)); }
+        using var game = new GameInWindow();
+        TakeTheOrder(game);
 
-            WaitFor(() => Seen(Constant.TYPE_NEW_ORDER), "the first order");
-            string window = "";
-            WaitFor(() => (window = TryXdo("search", "--name", "^Crema$").Trim().Split('\n')[0]).Length > 0, "the window");
-            Thread.Sleep(4500);
+        Thread.Sleep(800);
+        game.MoveTo(Nowhere);
+        game.Key("Escape");
+        Thread.Sleep(500);
+        game.Key("F11");
+        GameInWindow.WaitFor(() => game.Geometry() == (1280, 1024), "fullscreen", 10);
+        game.Key("F11");
+        GameInWindow.WaitFor(() => game.Geometry() == (GameInWindow.Width, GameInWindow.Height), "the window back", 10);
+        // Leave as a player would: Quit on the pause menu.
+        game.Click(new Vector2(0, PauseScreen.Layout.QuitY), holdSeconds: 0.05);
+        game.WaitForExit();
 
-            // OK sits at the centre bottom of the order layer; find it in window pixels at 450x800.
-            Screen.SetSize(450, 800);
-            var ok = UiSpace.CanvasToScreen(new System.Numerics.Vector2(0, OrderScreen.Layout.ButtonsY));
-            Xdo("mousemove", "--window", window, ((int)ok.X).ToString(CultureInfo.InvariantCulture), ((int)(800 - ok.Y)).ToString(CultureInfo.InvariantCulture),
-                "mousedown", "1", "sleep", "0.005", "mouseup", "1");
-            WaitFor(() => Seen(Constant.TYPE_RECEIVE_ORDER), "the 5 ms click on OK to be taken", 5);
-
-            Thread.Sleep(800);
-            Xdo("mousemove", "--window", window, "225", "60");
-            // Real key events (XTEST) to the window that has the keyboard, as a player's would be.
-            Xdo("windowfocus", "--sync", window);
-            Xdo("key", "Escape");
-            Thread.Sleep(500);
-            // F11 there and back; beside the test run's other window the borderless switch does not
-            // always take, so that part only runs when asked (CREMA_TEST_F11=1, e.g. this class alone).
-            if (Environment.GetEnvironmentVariable("CREMA_TEST_F11") == "1")
-            {
-                Xdo("key", "F11");
-                WaitFor(() => Geometry(window) == (1280, 1024), "fullscreen", 5);
-                Xdo("key", "F11");
-                WaitFor(() => Geometry(window) == (450, 800), "the window back", 5);
-            }
-
-            Assert.True(game.WaitForExit(60_000), "the game did not end");
-            Assert.Equal(0, game.ExitCode);
-            double received;
-            lock (lines) received = double.Parse(lines.Last(l => l.EndsWith(Constant.TYPE_RECEIVE_ORDER, StringComparison.Ordinal)).Split(' ')[0][2..], CultureInfo.InvariantCulture);
-            using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "dump.json")));
-            double end = dump.RootElement.GetProperty("time").GetDouble();
-            // The script ran about 8 s past OK, but game time stopped at the pause.
-            Assert.InRange(end - received, 0.3, 3.0);
-            Assert.True(File.Exists(shot));
-            File.Copy(shot, Path.Combine(Path.GetTempPath(), "crema-pause-menu.png"), overwrite: true);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        Assert.Equal(0, game.ExitCode);
+        using var dump = JsonDocument.Parse(File.ReadAllText(game.DumpPath));
+        double end = dump.RootElement.GetProperty("time").GetDouble();
+        // Seconds of real play went by after OK, but game time stopped at the pause.
+        Assert.InRange(end - game.TimeOf(Constant.TYPE_RECEIVE_ORDER)!.Value, 0.3, 3.0);
+        // Paused by Esc itself, not by the window losing the keyboard.
+        Assert.Equal(PauseMenu.ReasonKey, Node(dump, PauseScreen.CanvasName + "/" + PauseScreen.Paths.Reason).GetProperty("text").GetString());
+        File.Copy(game.ShotPath, Path.Combine(Path.GetTempPath(), "crema-pause-menu.png"), overwrite: true);
     }
 
-    private static string TryXdo(params string[] args)
+    [WindowFact]
+    public void AHeldMousePoursAndSlidingOffAHeldButtonStopsThePourAndLooksReleased()
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return p.ExitCode == 0 ? output : "";
+        using var game = new GameInWindow();
+        TakeTheOrder(game);
+        // The pour buttons rise into place after OK.
+        Thread.Sleep(2000);
+
+        game.MoveTo(PourButton(1));
+        game.MouseDown();
+        game.WaitForEvent(Constant.TYPE_START_GAME, "the press on the first pour button", 5);
+        // Held on and on, it pours up to its star (80 % of its share).
+        game.WaitForEvent(Constant.TYPE_ON_STARNUM_CHANGE, "the first star from a held mouse", 20);
+        double star1 = game.TimeOf(Constant.TYPE_ON_STARNUM_CHANGE)!.Value;
+        game.MouseUp();
+
+        game.MoveTo(PourButton(2));
+        game.MouseDown();
+        Thread.Sleep(800);
+        game.MoveTo(Nowhere);
+        Thread.Sleep(5000);
+        // Ended with the button still down off the pour button.
+        game.Interrupt();
+        game.WaitForExit();
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(game.DumpPath));
+        double end = dump.RootElement.GetProperty("time").GetDouble();
+        string ui = "Canvas/" + BrewScreen.NodeName + "/";
+        int target2 = int.Parse(Node(dump, ui + BrewScreen.Paths.PressProgress(2)).GetProperty("text").GetString()!.TrimEnd('%'));
+        // A pour that went on from the press to the end would have reached the second star long since.
+        Assert.True(end - star1 > 0.8 * target2 / 100 / Constant.speedFillCup + 1.5, $"only {end - star1:0.00} s of game time after the first star");
+        Assert.False(Node(dump, ui + BrewScreen.Paths.StarLight(2)).GetProperty("active").GetBoolean(), "the second pour went on after the pointer slid off");
+        // It did pour while the pointer was on it: the first ingredient's band is no longer the whole bar.
+        Assert.InRange(Node(dump, ui + BrewScreen.Paths.Bar(1)).GetProperty("fill").GetDouble(), 0.5, 0.98);
+
+        // Both buttons show their own colour again, not the darker held look.
+        var shot = ImageResult.FromMemory(File.ReadAllBytes(game.ShotPath), ColorComponents.RedGreenBlueAlpha);
+        foreach (int k in new[] { 1, 2 })
+        {
+            var colour = Node(dump, ui + BrewScreen.Paths.Press(k)).GetProperty("color");
+            // Left of the label and above the name chip, on the face itself.
+            var (x, y) = GameInWindow.At(PourButton(k) + new Vector2(-80, 8));
+            int at = (int.Parse(y) * shot.Width + int.Parse(x)) * 4;
+            for (int c = 0; c < 3; c++)
+            {
+                double want = colour[c].GetDouble() * 255;
+                Assert.True(Math.Abs(shot.Data[at + c] - want) <= 2, $"pour button {k} channel {c}: {shot.Data[at + c]} in the frame, {want:0} is its released look");
+            }
+        }
+        File.Copy(game.ShotPath, Path.Combine(Path.GetTempPath(), "crema-slid-off.png"), overwrite: true);
     }
+
+    private static JsonElement Node(JsonDocument dump, string path) =>
+        dump.RootElement.GetProperty("nodes").EnumerateArray().First(n => n.GetProperty("path").GetString() == path);
 }

@@ -50,6 +50,36 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void SlidingOffAHeldPourButtonStopsThePourAndTheButtonLooksReleased()
+    {
+        using var game = Served(seed: 3);
+        var mgr = G.inst.GameMgr!;
+        var button = game.Find(Press(2))!.GetComponent<Button>()!;
+        var face = game.Find(Press(2))!.GetComponent<Image>()!;
+
+        game.Press(Press(2)).Step(1.0);
+        Assert.True(button.IsPressed);
+        Assert.Equal(button.PressedColor, face.Tint);
+        float held = mgr.m_fFillingPctIdx2;
+        Assert.InRange(held, 0.09f, 0.11f);
+
+        // Off the button onto the counter, the pointer still down.
+        game.Slide(new System.Numerics.Vector2(0, 250));
+        float off = mgr.m_fFillingPctIdx2;
+        Assert.InRange(off - held, 0f, 0.1f * Crema.Hosts.HeadlessHost.FrameSeconds + 1e-4f);
+        Assert.False(button.IsPressed);
+        Assert.Equal(button.NormalColor, face.Tint);
+        game.Step(2.0);
+        Assert.Equal(off, mgr.m_fFillingPctIdx2);
+        Assert.Equal(button.NormalColor, face.Tint);
+
+        // Let go out there: still nothing pours, and the button was not clicked into a new press.
+        game.Slide(new System.Numerics.Vector2(0, 250), down: false).Step(1.0);
+        Assert.Equal(off, mgr.m_fFillingPctIdx2);
+        Assert.Equal(button.NormalColor, face.Tint);
+    }
+
+    [Fact]
     public void EnterPressesTheScreensMainButtonAndKeysCannotPourBeforeTheTicketIsTaken()
     {
         using var game = GameHarness.Start(4, options: new GameOptions { Ads = Crema.Sdk.Ads.AdFill.Empty });

@@ -90,6 +90,16 @@ public sealed class GameHarness : IDisposable
     /// <summary>Down on the node, through the points (reference units, origin at the screen centre), up.</summary>
     public GameHarness Drag(string path, params Vector2[] points) => Play(new DragCommand(path, points), $"Drag(\"{path}\")");
 
+    /// <summary>
+    /// The pointer moves to a point (reference units, origin at the screen centre) and stays
+    /// down, or comes up there: a finger sliding off what it pressed. Runs one frame.
+    /// </summary>
+    public GameHarness Slide(Vector2 to, bool down = true)
+    {
+        EventSystem.For(World).Pointer.SetPointer(UiSpace.CanvasToScreen(to), down);
+        return Step(HeadlessHost.FrameSeconds);
+    }
+
     public GameHarness Key(KeyCode key, bool down) => Play(new KeyCommand(key, down), $"Key({key}, {(down ? "down" : "up")})");
 
     /// <summary>
