@@ -205,18 +205,7 @@ public static class CafeDecorations
 
     private static Mesh Moved(Mesh mesh, Matrix4x4 m) => MeshBuilder.Combine(new[] { new MeshPart(mesh, m) }, name: mesh.Name);
 
-    private static Mesh Ball(float radius)
-    {
-        var profile = new Vector2[9];
-        for (int i = 0; i < profile.Length; i++)
-        {
-            float a = -MathF.PI / 2 + MathF.PI * i / (profile.Length - 1);
-            profile[i] = new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
-        }
-        profile[0].X = 0;
-        profile[^1].X = 0;
-        return MeshBuilder.Revolve(profile, 16, false, false, "ball");
-    }
+    private static Mesh Ball(float radius) => CafeScene.Ball(radius, segments: 16);
 
-    private static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), c.a);
+    private static Color Shade(Color c, float k) => CafeScene.Shade(c, k);
 }

@@ -409,7 +409,8 @@ public static class CafeScene
             new MeshPart(mesh, Matrix4x4.CreateFromQuaternion(EulerMath.ToQuaternion(euler)) * Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateTranslation(offset)),
         }, name: mesh.Name);
 
-    private static Mesh Ball(float radius)
+    /// <summary>A small sphere for knobs, leaves and berries; the decorations use it too.</summary>
+    internal static Mesh Ball(float radius, int segments = 20)
     {
         var profile = new Vector2[9];
         for (int i = 0; i < profile.Length; i++)
@@ -419,10 +420,11 @@ public static class CafeScene
         }
         profile[0].X = 0;
         profile[^1].X = 0;
-        return MeshBuilder.Revolve(profile, 20, false, false, "ball");
+        return MeshBuilder.Revolve(profile, segments, false, false, "ball");
     }
 
-    private static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), c.a);
+    /// <summary>The colour a little lighter (k above 1) or darker, its alpha kept.</summary>
+    internal static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), c.a);
 
     private static Color Hex(string html) =>
         Color.TryParseHtml(html, out var c) ? c : throw new ArgumentException($"bad café colour {html}");
