@@ -83,14 +83,18 @@ internal static class GameRun
         bool hasScript = options.ScriptFile != null || autoplay != null;
         // With neither a script nor a time limit the game runs until the window closes (or forever, headless).
         bool endless = !hasScript && options.Seconds == null;
+        var probe = ProbeReport.For(host, stderr);
 
         while (host.IsOpen && !stop.IsCancellationRequested)
         {
             bool scriptBusy = player.Tick() | (autoplay?.Tick() ?? false);
             bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;
             if (!endless && !scriptBusy && !timeLeft) break;
+            probe?.BeginFrame();
             host.RunFrame();
+            probe?.EndFrame();
         }
+        probe?.Finish();
 
         if (options.ScreenshotFile != null) host.SaveScreenshot(options.ScreenshotFile);
         if (options.DumpFile != null) SceneDump.WriteFile(options.DumpFile, world, host.Session.Prefs);

@@ -91,6 +91,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the player closed the window or <see cref="RequestClose"/> was called.</summary>
     public bool ShouldClose => m_closeRequested || Raylib.WindowShouldClose();
 
+    /// <summary>What the last frame drew.</summary>
+    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn);
+
     internal SceneRenderer Scene => m_scene;
     internal UiRenderer Ui => m_ui;
 

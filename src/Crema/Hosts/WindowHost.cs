@@ -29,6 +29,8 @@ internal sealed class WindowHost : IGameHost
     {
         var options = new DesktopOptions();
         if (size is { } s) options = options with { Width = s.Width, Height = s.Height };
+        // The probe times frames as fast as they go.
+        if (Output.ProbeReport.Enabled) options = options with { TargetFps = 0 };
         DesktopHost desktop;
         try { desktop = DesktopHost.Open(options); }
         catch (DisplayUnavailableException e) { throw new HostException(e.Message, e); }
@@ -50,6 +52,7 @@ internal sealed class WindowHost : IGameHost
     public bool IsOpen => !m_desktop.ShouldClose;
     public FrameStats Stats => m_desktop.Stats;
     public bool CanScreenshot => true;
+    public DrawCounts Draws => m_desktop.Draws;
 
     public void RunFrame() => m_desktop.Frame();
 

@@ -57,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Cameras drawn in the last frame; for tests.</summary>
     public int CamerasDrawn { get; private set; }
 
+    /// <summary>Submeshes drawn in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
+
     public void Draw(World world, Letterbox box)
     {
         Collect(world);
@@ -66,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Scissor(box.X, glY, box.Width, box.Height);
         GlCalls.ClearColorAndDepth(Backdrop);
         CamerasDrawn = 0;
+        MeshesDrawn = 0;
         if (m_cameras.Count > 0 && box.Width > 0 && box.Height > 0)
         {
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -223,6 +227,7 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(program.FlowerPow, pow);
         }
         Raylib.DrawMesh(cmd.Mesh.Part(cmd.Submesh), program.With(main, pattern), cmd.Model);
+        MeshesDrawn++;
     }
 
     private ShaderProgram ProgramFor(Material m)

@@ -32,6 +32,10 @@ internal sealed class UiRenderer
     /// <summary>Items drawn in the last frame; for tests.</summary>
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>Picture triangles and glyphs sent in the last frame.</summary>
+    public int QuadsDrawn { get; private set; }
+    public int GlyphsDrawn { get; private set; }
+
     public void Draw(World world, Letterbox box)
     {
         if (m_world != world)
@@ -41,6 +45,8 @@ internal sealed class UiRenderer
         }
         var items = m_list!.Build().Items;
         ItemsDrawn = 0;
+        QuadsDrawn = 0;
+        GlyphsDrawn = 0;
         if (items.Count == 0) return;
         float w = box.WindowWidth, h = box.WindowHeight;
         var area = new PixelRect(box.X, box.Y, box.Width, box.Height);
@@ -84,6 +90,7 @@ internal sealed class UiRenderer
             Vertex(m_vertices[i + 2], w, h);
             Vertex(m_vertices[i + 2], w, h);
             Rlgl.End();
+            QuadsDrawn++;
         }
         Rlgl.SetTexture(0);
     }
@@ -115,6 +122,7 @@ internal sealed class UiRenderer
             Rlgl.TexCoord2f(g.U1, g.V0); Rlgl.Vertex2f(tr.X, tr.Y);
             Rlgl.End();
         }
+        GlyphsDrawn += glyphs.Count;
         Rlgl.SetTexture(0);
     }
 

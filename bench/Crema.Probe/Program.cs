@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+
+// Puts the game's start-up, pouring frame and memory next to plain Raylib-cs doing the same, in
+// interleaved rounds so a busy machine hits both alike, and prints the medians as a table.
+// Build Release first, then under a display:
+//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet bench/Crema.Probe/bin/Release/net10.0/Crema.Probe.dll --rounds 5
+static class Probe
+{
+    const string PourScript = """
+        wait-until OrderCanvas/OrderLayer/ShadowOk visible
+        click OrderCanvas/OrderLayer/ShadowOk
+        wait 1
+        press Canvas/GameUI/pressBtns/press1
+        wait 2.5
+        release Canvas/GameUI/pressBtns/press1
+        """;
+
+    sealed record Run(double FirstFrameMs, double TotalMs, Dictionary<string, string[]> Lines)
+    {
+        public double Num(string key, int index) =>
+            Lines.TryGetValue(key, out var parts) && index < parts.Length ? double.Parse(parts[index], CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    static int Main(string[] args)
+    {
+        int rounds = args.Length > 1 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        var root = FindRoot();
+        string game = Path.Combine(root, "src/Crema/bin/Release/net10.0/crema.dll");
+        string raw = Path.Combine(root, "bench/RawRaylib/bin/Release/net10.0/RawRaylib.dll");
+        foreach (var f in new[] { game, raw })
+            if (!File.Exists(f)) { Console.Error.WriteLine($"probe: {f} is missing; build Release first"); return 1; }
+        var tmp = Directory.CreateTempSubdirectory("crema-probe");
+        var script = Path.Combine(tmp.FullName, "pour.txt");
+        File.WriteAllText(script, PourScript);
+        string font = FontFile();
+
+        var s = new Dictionary<string, List<double>>();
+        void Add(string k, double v) { if (!s.TryGetValue(k, out var l)) s[k] = l = new(); if (!double.IsNaN(v)) l.Add(v); }
+
+        for (int r = 0; r < rounds; r++)
+        {
+            // Window: load, switch, pour; then raw drawing what the game drew.
+            var w = Start(game, "--script", script, "--seed", "1", "--save-dir", Fresh(tmp));
+            Add("win.first", w.FirstFrameMs);
+            Add("win.pour.median", w.Num("pour", 3));
+            Add("win.pour.p99", w.Num("pour", 5));
+            Add("win.peak", w.Num("peak-kib", 1) / 1024);
+            Add("win.worst", w.Num("frames", 3));
+            int meshes = (int)w.Num("draws", 2), quads = (int)w.Num("draws", 4), glyphs = (int)w.Num("draws", 6);
+            Add("draws.meshes", meshes); Add("draws.quads", quads); Add("draws.glyphs", glyphs);
+            var rw = Start(raw, "--meshes", $"{meshes}", "--quads", $"{quads}", "--glyphs", $"{glyphs}", "--font", font, "--frames", "300");
+            Add("raw.first", rw.FirstFrameMs);
+            Add("raw.pour.median", rw.Num("pour", 3));
+            Add("raw.pour.p99", rw.Num("pour", 5));
+            Add("raw.peak", rw.Num("peak-kib", 1) / 1024);
+
+            var h = Start(game, "--headless", "--seconds", "60", "--seed", "1", "--save-dir", Fresh(tmp));
+            Add("head.first", h.FirstFrameMs);
+            Add("head.60", h.TotalMs);
+            Add("head.frame", h.Num("frames", 5));
+            var hello = Start(raw, "--hello");
+            Add("hello", hello.TotalMs);
+            var ten = Start(game, "--headless", "--seconds", "600", "--seed", "1", "--save-dir", Fresh(tmp));
+            Add("head.600", ten.TotalMs);
+            Console.Error.WriteLine($"probe: round {r + 1}/{rounds} done");
+        }
+        tmp.Delete(true);
+
+        double M(string k) => s.TryGetValue(k, out var l) && l.Count > 0 ? Median(l) : double.NaN;
+        string F(double v, string fmt = "0.0") => double.IsNaN(v) ? "—" : v.ToString(fmt, CultureInfo.InvariantCulture);
+        string X(double a, double b) => double.IsNaN(a) || double.IsNaN(b) || b == 0 ? "—" : (a / b).ToString("0.00", CultureInfo.InvariantCulture) + "×";
+        double steady = (1000.0 / 60) / M("head.frame");
+        Console.WriteLine($"{rounds} interleaved rounds, medians; the game drew {F(M("draws.meshes"), "0")} meshes, {F(M("draws.quads"), "0")} quads, {F(M("draws.glyphs"), "0")} glyphs a pouring frame (raw drew the same)");
+        Console.WriteLine();
+        Console.WriteLine("| figure | Crema | raw Raylib-cs | ratio | target |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| window: process start → first frame | {F(M("win.first"))} ms | {F(M("raw.first"))} ms | {X(M("win.first"), M("raw.first"))} | ≤ 300 ms |");
+        Console.WriteLine($"| headless: process start → first frame | {F(M("head.first"))} ms | hello-world exits in {F(M("hello"))} ms | {X(M("head.first"), M("hello"))} | ≤ 100 ms |");
+        Console.WriteLine($"| pouring frame, uncapped, median | {F(M("win.pour.median"), "0.00")} ms | {F(M("raw.pour.median"), "0.00")} ms | {X(M("win.pour.median"), M("raw.pour.median"))} | ≤ 1.15× |");
+        Console.WriteLine($"| pouring frame, uncapped, p99 | {F(M("win.pour.p99"), "0.00")} ms | {F(M("raw.pour.p99"), "0.00")} ms | {X(M("win.pour.p99"), M("raw.pour.p99"))} | |");
+        Console.WriteLine($"| peak memory, window pour run | {F(M("win.peak"))} MiB | {F(M("raw.peak"))} MiB | {X(M("win.peak"), M("raw.peak"))} | < 150 MiB |");
+        Console.WriteLine($"| worst window frame after the first (loading → game included) | {F(M("win.worst"))} ms | — | | ≤ 50 ms |");
+        Console.WriteLine($"| headless frame, median (× real time) | {F(M("head.frame"), "0.0000")} ms ({F(steady, "0")}×) | — | | ≥ 10,000× |");
+        Console.WriteLine($"| headless, 60 s of game time, whole process | {F(M("head.60"))} ms | — | | |");
+        Console.WriteLine($"| headless, 600 s of game time, whole process | {F(M("head.600"))} ms | — | | < 300 ms |");
+        return 0;
+    }
+
+    static string Fresh(DirectoryInfo tmp) => Path.Combine(tmp.FullName, Guid.NewGuid().ToString("N"));
+
+    // Times one process: when it says its first frame is done, and when it exits.
+    static Run Start(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["CREMA_PROBE"] = "1";
+        if (!psi.Environment.ContainsKey("ALSA_CONFIG_PATH")) psi.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa-null.conf";
+        var lines = new Dictionary<string, string[]>();
+        double first = double.NaN;
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null || !e.Data.StartsWith("probe ", StringComparison.Ordinal)) return;
+            var parts = e.Data[6..].Split(' ');
+            lock (lines)
+            {
+                if (parts[0] == "first-frame") first = clock.Elapsed.TotalMilliseconds;
+                lines[parts[0]] = parts;
+            }
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        p.WaitForExit();
+        double total = clock.Elapsed.TotalMilliseconds;
+        if (p.ExitCode != 0) Console.Error.WriteLine($"probe: {Path.GetFileName(dll)} {string.Join(' ', args)} exited {p.ExitCode}");
+        lock (lines) return new Run(first, total, new Dictionary<string, string[]>(lines));
+    }
+
+    static string FontFile()
+    {
+        var psi = new ProcessStartInfo("fc-match", "-f %{file} sans-serif") { RedirectStandardOutput = true };
+        using var p = Process.Start(psi)!;
+        var file = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return file;
+    }
+
+    static double Median(List<double> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Crema.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("Crema.sln not found above the probe");
+    }
+}
