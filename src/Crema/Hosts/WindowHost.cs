@@ -29,8 +29,9 @@ internal sealed class WindowHost : IGameHost
     {
         var options = new DesktopOptions();
         if (size is { } s) options = options with { Width = s.Width, Height = s.Height };
-        // The probe times frames as fast as they go.
+        // The probe times frames as fast as they go; "fixed" steps them by 1/60 s for repeatable pictures.
         if (Output.ProbeReport.Enabled) options = options with { TargetFps = 0 };
+        if (Output.ProbeReport.Fixed) options = options with { FixedDeltaTime = 1f / 60f };
         DesktopHost desktop;
         try { desktop = DesktopHost.Open(options); }
         catch (DisplayUnavailableException e) { throw new HostException(e.Message, e); }

@@ -31,6 +31,8 @@ internal sealed class ProbeReport
 
     public static bool Enabled => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
 
+    public static bool Fixed => Environment.GetEnvironmentVariable(Variable) == "fixed";
+
     public static ProbeReport? For(IGameHost host, TextWriter err) => Enabled ? new ProbeReport(host, err) : null;
 
     public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
