@@ -5,6 +5,7 @@ using System.Globalization;
 // interleaved rounds so a busy machine hits both alike, and prints the medians as a table.
 // Build Release first, then under a display:
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet bench/Crema.Probe/bin/Release/net10.0/Crema.Probe.dll --rounds 5
+// `compare DIR_A DIR_B` compares the PNGs of two folders of screenshots pixel by pixel.
 static class Probe
 {
     const string PourScript = """
@@ -24,6 +25,7 @@ static class Probe
 
     static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "compare") return Compare(args[1], args[2]);
         int rounds = args.Length > 1 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         var root = FindRoot();
         string game = Path.Combine(root, "src/Crema/bin/Release/net10.0/crema.dll");
@@ -118,6 +120,32 @@ static class Probe
         double total = clock.Elapsed.TotalMilliseconds;
         if (p.ExitCode != 0) Console.Error.WriteLine($"probe: {Path.GetFileName(dll)} {string.Join(' ', args)} exited {p.ExitCode}");
         lock (lines) return new Run(first, total, new Dictionary<string, string[]>(lines));
+    }
+
+    // A pixel differs when a channel moves by more than 8 of 255 (rounding in the GL driver stays under that).
+    static int Compare(string a, string b)
+    {
+        int worst = 0;
+        foreach (var fa in Directory.GetFiles(a, "*.png").Order(StringComparer.Ordinal))
+        {
+            var fb = Path.Combine(b, Path.GetFileName(fa));
+            if (!File.Exists(fb)) { Console.WriteLine($"{Path.GetFileName(fa)}: missing in {b}"); worst = 1; continue; }
+            var ia = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(fa), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var ib = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(fb), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (ia.Width != ib.Width || ia.Height != ib.Height) { Console.WriteLine($"{Path.GetFileName(fa)}: sizes differ"); worst = 1; continue; }
+            int differ = 0, maxDelta = 0;
+            for (int i = 0; i < ia.Data.Length; i += 4)
+            {
+                int d = 0;
+                for (int ch = 0; ch < 3; ch++) d = Math.Max(d, Math.Abs(ia.Data[i + ch] - ib.Data[i + ch]));
+                maxDelta = Math.Max(maxDelta, d);
+                if (d > 8) differ++;
+            }
+            int total = ia.Width * ia.Height;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(fa)}: {differ} of {total} pixels differ ({100.0 * differ / total:0.000} %), largest channel change {maxDelta}"));
+            if (differ > 0) worst = 1;
+        }
+        return worst;
     }
 
     static string FontFile()
