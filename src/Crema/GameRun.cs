@@ -84,6 +84,7 @@ internal static class GameRun
         // With neither a script nor a time limit the game runs until the window closes (or forever, headless).
         bool endless = !hasScript && options.Seconds == null;
         var probe = ProbeReport.For(host, stderr);
+        bool first = true;
 
         while (host.IsOpen && !stop.IsCancellationRequested)
         {
@@ -93,7 +94,10 @@ internal static class GameRun
             probe?.BeginFrame();
             host.RunFrame();
             probe?.EndFrame();
+            // The tables were read beside the first frame; a broken one ends the start now.
+            if (first) { first = false; Game.GameBoot.AwaitData(); }
         }
+        Game.GameBoot.AwaitData();
         probe?.Finish();
 
         if (options.ScreenshotFile != null) host.SaveScreenshot(options.ScreenshotFile);
