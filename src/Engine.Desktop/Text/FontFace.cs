@@ -33,12 +33,33 @@ public sealed class FontFace : IDisposable
         var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return null;
-        // Mipmaps keep small labels smooth; the large base keeps big ones sharp.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        // Mipmaps keep small labels smooth; the large base keeps big ones sharp. They are made on
+        // the CPU: the GL driver's first mipmap of a pixel format costs a shader compile.
+        var texture = MipmappedCopy(font.Texture);
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = texture;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontFace(font, owned: true, path);
+    }
+
+    // The atlas read back and uploaded again with its levels; gray-alpha, two bytes a texel.
+    private static unsafe Raylib_cs.Texture2D MipmappedCopy(Raylib_cs.Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null) return default;
+            var levels = BoxMipmaps.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, 2, out int count);
+            fixed (byte* p = levels)
+            {
+                var mipmapped = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = count, Format = image.Format };
+                return Raylib.LoadTextureFromImage(mipmapped);
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     internal static FontFace BuiltIn()
