@@ -18,6 +18,10 @@ internal sealed class UiRenderer
     private UiDrawList? m_list;
     private World? m_world;
     private PixelRect m_scissor;
+    private long m_draws;
+
+    /// <summary>Milliseconds a frame may spend uploading pictures ahead of their first use.</summary>
+    private const double UploadBudgetMs = 6;
 
     private readonly record struct PixelRect(int X, int Y, int W, int H);
 
@@ -43,6 +47,7 @@ internal sealed class UiRenderer
             m_world = world;
             m_list = new UiDrawList(world);
         }
+        if (m_draws++ > 0) UploadAhead(world.Warmup);
         var items = m_list!.Build().Items;
         ItemsDrawn = 0;
         QuadsDrawn = 0;
@@ -67,6 +72,15 @@ internal sealed class UiRenderer
             ItemsDrawn++;
         }
         Raylib.EndScissorMode();
+    }
+
+    // Pictures decoded ahead go up a few a frame (never on the first, which shows the window).
+    private void UploadAhead(RenderWarmup warmup)
+    {
+        if (warmup.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && warmup.TryTake(out var texture))
+            m_textures.Get(texture);
     }
 
     // Images and any custom widget: the triangles the widget builds, with its picture if it has one.

@@ -7,7 +7,9 @@ namespace Crema.Engine;
 public sealed class AssetLoader
 {
     private readonly Dictionary<Type, AssetKind> _kinds = new();
-    private readonly Dictionary<(string Path, Type Type), object?> _cache = new();
+    // Each entry decodes once, outside the lock: threads that want the same asset wait for it,
+    // others decode beside it (the loading screen decodes on workers while the game draws).
+    private readonly Dictionary<(string Path, Type Type), Lazy<object?>> _cache = new();
     private readonly object _gate = new();
 
     /// <summary>The loader behind <see cref="Resources"/>; the world sets it when it starts.</summary>
@@ -59,22 +61,28 @@ public sealed class AssetLoader
     public T? Load<T>(string path) where T : class
     {
         ArgumentNullException.ThrowIfNull(path);
+        return Entry((path, typeof(T)), () => Resolve(path, typeof(T))).Value as T;
+    }
+
+    private Lazy<object?> Entry((string Path, Type Type) key, Func<object?> load)
+    {
         lock (_gate)
         {
-            var key = (path, typeof(T));
-            if (!_cache.TryGetValue(key, out var asset))
+            if (!_cache.TryGetValue(key, out var entry))
             {
-                asset = Resolve(path, typeof(T));
-                _cache[key] = asset;
+                entry = new Lazy<object?>(load, LazyThreadSafetyMode.ExecutionAndPublication);
+                _cache[key] = entry;
             }
-            return asset as T;
+            return entry;
         }
     }
 
     private object? Resolve(string path, Type type)
     {
         if (AssetPath.Problem(path) is { } problem) return Fail($"asset '{path}' refused: {problem}");
-        if (!_kinds.TryGetValue(type, out var kind)) return Fail($"asset '{path}': no asset kind is registered for {type.Name}");
+        AssetKind? kind;
+        lock (_gate) _kinds.TryGetValue(type, out kind);
+        if (kind == null) return Fail($"asset '{path}': no asset kind is registered for {type.Name}");
 
         foreach (var ext in kind.Extensions)
         {
@@ -107,11 +115,8 @@ public sealed class AssetLoader
     // A sprite and a texture of the same picture share one Texture2D, so the window uploads it once.
     private Texture2D SharedTexture(string path, byte[] data)
     {
-        var key = (path, typeof(Texture2D));
-        if (_cache.TryGetValue(key, out var cached) && cached is Texture2D texture) return texture;
-        texture = PngDecoder.Decode(AssetPath.Name(path), data);
-        _cache[key] = texture;
-        return texture;
+        var entry = Entry((path, typeof(Texture2D)), () => PngDecoder.Decode(AssetPath.Name(path), data));
+        return entry.Value as Texture2D ?? PngDecoder.Decode(AssetPath.Name(path), data);
     }
 
     private string FileOf(string path, string ext)

@@ -57,6 +57,9 @@ public sealed partial class World
     /// <summary>The value animations of this world, advanced once a frame between Update and LateUpdate.</summary>
     public TweenRunner Animations { get; } = new();
 
+    /// <summary>Pictures to upload ahead of their first use, for the window that draws this world.</summary>
+    public RenderWarmup Warmup { get; } = new();
+
     public GameTime Time { get; }
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
