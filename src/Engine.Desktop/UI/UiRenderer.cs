@@ -45,9 +45,10 @@ internal sealed class UiRenderer
         if (m_world != world)
         {
             m_world = world;
-            m_list = new UiDrawList(world);
+            m_list = UiDrawList.Shared(world);
         }
         if (m_draws++ > 0) UploadAhead(world.Warmup);
+        ForgetOldLayouts();
         var items = m_list!.Build().Items;
         ItemsDrawn = 0;
         QuadsDrawn = 0;
@@ -114,9 +115,7 @@ internal sealed class UiRenderer
         if (text.Value.Length == 0) return;
         var face = m_fonts.For(text.Bold);
         var (min, max) = item.LocalRect;
-        m_layout.Layout(text.Value, face.Glyphs, text.FontSize, text.LineSpacing, max - min, text.Alignment.Fraction(),
-            wrap: text.HorizontalOverflow == HorizontalWrapMode.Wrap, truncate: text.VerticalOverflow == VerticalWrapMode.Truncate);
-        var glyphs = m_layout.Glyphs;
+        var glyphs = LaidOut(text, face.Glyphs, max - min);
         if (glyphs.Count == 0) return;
         var m = item.LocalToWorld;
         Rlgl.SetTexture(face.TextureId);
@@ -138,6 +137,54 @@ internal sealed class UiRenderer
         }
         GlyphsDrawn += glyphs.Count;
         Rlgl.SetTexture(0);
+    }
+
+    // A label is laid out again only when its words, font or box change.
+    private sealed class LaidOutText
+    {
+        public string Value = "";
+        public GlyphTable? Font;
+        public int FontSize;
+        public float LineSpacing;
+        public Vector2 Box;
+        public TextAnchor Alignment;
+        public HorizontalWrapMode Wrap;
+        public VerticalWrapMode Truncate;
+        public readonly List<PlacedGlyph> Glyphs = new();
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Text, LaidOutText> m_laidOut = new(ReferenceEqualityComparer.Instance);
+
+    private List<PlacedGlyph> LaidOut(Text text, GlyphTable font, Vector2 box)
+    {
+        if (!m_laidOut.TryGetValue(text, out var e)) m_laidOut[text] = e = new LaidOutText();
+        e.LastUsed = m_draws;
+        if (e.Font == font && (ReferenceEquals(e.Value, text.Value) || e.Value == text.Value) && e.FontSize == text.FontSize
+            && e.LineSpacing == text.LineSpacing && e.Box == box && e.Alignment == text.Alignment
+            && e.Wrap == text.HorizontalOverflow && e.Truncate == text.VerticalOverflow)
+            return e.Glyphs;
+        m_layout.Layout(text.Value, font, text.FontSize, text.LineSpacing, box, text.Alignment.Fraction(),
+            wrap: text.HorizontalOverflow == HorizontalWrapMode.Wrap, truncate: text.VerticalOverflow == VerticalWrapMode.Truncate);
+        e.Value = text.Value;
+        e.Font = font;
+        e.FontSize = text.FontSize;
+        e.LineSpacing = text.LineSpacing;
+        e.Box = box;
+        e.Alignment = text.Alignment;
+        e.Wrap = text.HorizontalOverflow;
+        e.Truncate = text.VerticalOverflow;
+        e.Glyphs.Clear();
+        e.Glyphs.AddRange(m_layout.Glyphs);
+        return e.Glyphs;
+    }
+
+    // Labels not drawn for a while (gone with their screen) leave the cache.
+    private void ForgetOldLayouts()
+    {
+        if (m_draws % 600 != 0) return;
+        foreach (var (text, e) in m_laidOut)
+            if (m_draws - e.LastUsed > 600) m_laidOut.Remove(text);
     }
 
     private static void SetColor(EngineColor c) =>

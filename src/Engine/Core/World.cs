@@ -57,6 +57,9 @@ public sealed partial class World
     /// <summary>The value animations of this world, advanced once a frame between Update and LateUpdate.</summary>
     public TweenRunner Animations { get; } = new();
 
+    /// <summary>Moves whenever the widgets may have changed: at each step's end and each scene load.</summary>
+    internal long UiStamp { get; private set; }
+
     /// <summary>Pictures to upload ahead of their first use, for the window that draws this world.</summary>
     public RenderWarmup Warmup { get; } = new();
 
@@ -99,6 +102,7 @@ public sealed partial class World
         ActiveScene.RootList.Clear();
         ActiveScene = new Scene(name, this);
         Build(() => build(ActiveScene));
+        UiStamp++;
         SceneLoaded?.Invoke(ActiveScene);
     }
 
@@ -241,6 +245,7 @@ public sealed partial class World
 
         ProcessDestroys();
         if (m_purge) Purge();
+        UiStamp++;
     }
 
     private void Purge()

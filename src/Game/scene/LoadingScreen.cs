@@ -4,8 +4,8 @@ namespace Crema.Game;
 
 /// <summary>
 /// Fills the loading bar while the café's pictures and cup are decoded, then opens the game. The
-/// bar never runs ahead of the work; it takes at least about a second of game time, and the game
-/// opens at that second whatever the machine's speed (a slow one waits there), so runs repeat.
+/// bar shows the share taken up (never ahead of the work) and takes at least about a second of
+/// game time; a machine too slow to decode in time waits at the end, so runs repeat.
 /// </summary>
 public sealed class LoadingScreen : Component
 {
@@ -28,11 +28,12 @@ public sealed class LoadingScreen : Component
     {
         if (m_bLeaving) return;
         m_elapsed += Time.DeltaTime;
+        m_preload.Step();
         float t = Math.Clamp(m_elapsed / FillSeconds, 0f, 1f);
         // Quick at first, easing in at the end, like a real load that settles.
         m_imgFill.FillAmount = Math.Min(1f - (1f - t) * (1f - t), m_preload.Progress);
         if (t < 1f) return;
-        m_preload.Wait();
+        m_preload.Finish();
         m_imgFill.FillAmount = 1f;
         m_bLeaving = true;
         World.LoadScene(GameScene.SceneName);

@@ -4,8 +4,8 @@ namespace Crema.Game;
 
 /// <summary>
 /// What the café opens with — its pictures and the cup in use — decoded on workers while the
-/// loading bar moves, and handed to the window to upload, so the frame that opens the game only
-/// builds it. <see cref="Progress"/> is the share decoded so far.
+/// loading bar moves, taken up a few a frame and handed to the window to upload, so the frame
+/// that opens the game only builds it. <see cref="Progress"/> is the share taken up so far.
 /// </summary>
 public sealed class ScenePreload
 {
@@ -21,46 +21,64 @@ public sealed class ScenePreload
         "ui/glass_body", "ui/glass_edge", "ui/glass_shine", "HumenHead/1",
     };
 
+    /// <summary>Assets taken up a frame; the workers decode ahead, so taking one rarely waits.</summary>
+    public const int PerFrame = 2;
+
+    private readonly AssetLoader? m_assets;
+    private readonly RenderWarmup m_warmup;
+    private readonly List<(string Path, bool Model)> m_items = new();
     private readonly Task m_task;
-    private readonly int m_total;
-    private int m_done;
+    private int m_taken;
 
     private ScenePreload(AssetLoader? assets, RenderWarmup warmup, int cupId)
     {
-        m_total = Pictures.Length + 1;
+        m_assets = assets;
+        m_warmup = warmup;
         if (assets == null)
         {
-            m_done = m_total;
             m_task = Task.CompletedTask;
             return;
         }
-        m_task = Task.Run(() =>
-        {
-            Parallel.Invoke(
-                () => Parallel.ForEach(Pictures, path =>
-                {
-                    warmup.Enqueue(assets.Load<Sprite>(path)?.Texture);
-                    Interlocked.Increment(ref m_done);
-                }),
-                () =>
-                {
-                    // The model waits for the tables, which name its file.
-                    JsonHelper.awaitLoading();
-                    var cup = JsonHelper.GetCupDataById(cupId);
-                    if (cup != null) assets.Load<ModelTemplate>("CupPrefabs/" + cup.prefab_name);
-                    Interlocked.Increment(ref m_done);
-                });
-        });
+        foreach (var p in Pictures) m_items.Add((p, false));
+        m_items.Add(("", true));
+        var items = m_items.ToArray();
+        m_task = Task.Run(() => Parallel.ForEach(items, item => Load(assets, item, cupId)));
+        m_cupId = cupId;
+    }
+
+    private readonly int m_cupId;
+
+    private static object? Load(AssetLoader assets, (string Path, bool Model) item, int cupId)
+    {
+        if (!item.Model) return assets.Load<Sprite>(item.Path);
+        // The model waits for the tables, which name its file.
+        JsonHelper.awaitLoading();
+        var cup = JsonHelper.GetCupDataById(cupId);
+        return cup != null ? assets.Load<ModelTemplate>("CupPrefabs/" + cup.prefab_name) : null;
+    }
+
+    /// <summary>
+    /// Once a frame: takes up the next few decoded assets (waiting for one a worker is still on)
+    /// and hands their pictures to the window. Counted in frames, so the bar moves alike on every run.
+    /// </summary>
+    public void Step()
+    {
+        for (int n = 0; n < PerFrame && m_taken < m_items.Count; n++, m_taken++)
+            if (Load(m_assets!, m_items[m_taken], m_cupId) is Sprite sprite) m_warmup.Enqueue(sprite.Texture);
+    }
+
+    /// <summary>0 … 1: the share of the café's assets taken up.</summary>
+    public float Progress => m_items.Count == 0 ? 1f : m_taken / (float)m_items.Count;
+
+    public bool IsDone => m_taken >= m_items.Count;
+
+    /// <summary>Takes up whatever is left (the game opens only with everything decoded).</summary>
+    public void Finish()
+    {
+        while (!IsDone) Step();
+        m_task.GetAwaiter().GetResult();
     }
 
     /// <summary>Starts decoding from the current asset folder for the current world's window.</summary>
     public static ScenePreload Start(World world) => new(AssetLoader.Current, world.Warmup, DataMgr.savedCupId());
-
-    /// <summary>0 … 1: the share of the café's assets decoded.</summary>
-    public float Progress => m_total == 0 ? 1f : Math.Min(1f, Volatile.Read(ref m_done) / (float)m_total);
-
-    public bool IsDone => m_task.IsCompleted;
-
-    /// <summary>Waits for the workers (the game opens only with everything decoded).</summary>
-    public void Wait() => m_task.GetAwaiter().GetResult();
 }
