@@ -67,6 +67,8 @@ internal sealed class ProbeReport
         m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
         m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2}", m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs));
         m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
+        var gc = GC.GetGCMemoryInfo();
+        m_err.WriteLine(string.Format(c, "probe managed-kib heap {0} committed {1} peak-total {2}", gc.HeapSizeBytes / 1024, gc.TotalCommittedBytes / 1024, GC.GetTotalAllocatedBytes() / 1024));
         m_err.Flush();
     }
 

@@ -10,21 +10,26 @@ internal static class BoxMipmaps
     /// <summary>How many levels GL makes for this size: down to 1×1.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
 
-    /// <summary>All levels of a picture with <paramref name="channels"/> bytes a texel, the picture itself first.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> source, int width, int height, int channels, out int levels)
+    /// <summary>
+    /// All levels of a picture with <paramref name="channels"/> bytes a texel, the picture itself
+    /// first, written into <paramref name="buffer"/> (grown when too small and kept by the caller,
+    /// so uploads leave no large garbage behind).
+    /// </summary>
+    public static Span<byte> Build(ReadOnlySpan<byte> source, int width, int height, int channels, ref byte[]? buffer, out int levels)
     {
         levels = LevelCount(width, height);
         long total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += (long)w * h * channels;
-        var all = new byte[total];
+        if (buffer == null || buffer.Length < total) buffer = new byte[total];
+        var all = buffer.AsSpan(0, (int)total);
         source[..(width * height * channels)].CopyTo(all);
         int offset = 0, pw = width, ph = height;
         for (int i = 1; i < levels; i++)
         {
             int w = Math.Max(1, pw / 2), h = Math.Max(1, ph / 2);
             int next = offset + pw * ph * channels;
-            Halve(all.AsSpan(offset, pw * ph * channels), pw, ph, all.AsSpan(next, w * h * channels), w, h, channels);
+            Halve(all.Slice(offset, pw * ph * channels), pw, ph, all.Slice(next, w * h * channels), w, h, channels);
             offset = next;
             pw = w;
             ph = h;

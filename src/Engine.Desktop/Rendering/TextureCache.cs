@@ -18,6 +18,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public long LastUsed;
     }
 
+    // Uploads happen on the window's thread only; one buffer serves them all.
+    private static byte[]? s_mipBuffer;
+
     private readonly Dictionary<EngineTexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
     private long m_frame;
 
@@ -101,7 +104,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (mipmapped)
         {
-            var levels = BoxMipmaps.Build(texture.Pixels, texture.Width, texture.Height, 4, out int count);
+            var levels = BoxMipmaps.Build(texture.Pixels, texture.Width, texture.Height, 4, ref s_mipBuffer, out int count);
             fixed (byte* p = levels)
             {
                 gpu = Raylib.LoadTextureFromImage(new RlImage

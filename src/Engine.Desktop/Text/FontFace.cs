@@ -52,7 +52,8 @@ public sealed class FontFace : IDisposable
         try
         {
             if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null) return default;
-            var levels = BoxMipmaps.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, 2, out int count);
+            byte[]? buffer = null;
+            var levels = BoxMipmaps.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, 2, ref buffer, out int count);
             fixed (byte* p = levels)
             {
                 var mipmapped = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = count, Format = image.Format };

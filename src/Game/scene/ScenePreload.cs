@@ -42,7 +42,9 @@ public sealed class ScenePreload
         foreach (var p in Pictures) m_items.Add((p, false));
         m_items.Add(("", true));
         var items = m_items.ToArray();
-        m_task = Task.Run(() => Parallel.ForEach(items, item => Load(assets, item, cupId)));
+        // A few workers: enough to stay ahead of the bar, few enough to keep decoding buffers small.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = 3 };
+        m_task = Task.Run(() => Parallel.ForEach(items, options, item => Load(assets, item, cupId)));
         m_cupId = cupId;
     }
 
