@@ -42,10 +42,10 @@ public sealed class DesktopHost : IDisposable
     private bool m_disposed;
     private World? m_world;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, Task<FontLibrary.PreparedFaces> fonts)
     {
         Options = options;
-        Fonts = FontLibrary.Load();
+        Fonts = FontLibrary.Load(fonts);
         m_scene = new SceneRenderer(m_textures);
         m_ui = new UiRenderer(m_textures, Fonts);
         m_previousClock = Engine.Clock.Current;
@@ -108,6 +108,8 @@ public sealed class DesktopHost : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         RouteRaylibLog();
+        // The faces are rasterised while the window opens.
+        var fonts = FontLibrary.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -118,7 +120,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(160, 240);
         try
         {
-            s_open = new DesktopHost(options);
+            s_open = new DesktopHost(options, fonts);
         }
         catch
         {

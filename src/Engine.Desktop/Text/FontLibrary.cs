@@ -23,6 +23,35 @@ public sealed class FontLibrary : IDisposable
 
     public FontFace For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The faces found and rasterised on a worker, so it runs while the window opens.</summary>
+    internal sealed record PreparedFaces(string? RegularPath, string? BoldPath, FontFace.Prepared? Regular, FontFace.Prepared? Bold);
+
+    /// <summary>Starts finding and rasterising the faces on a worker; needs no window.</summary>
+    internal static Task<PreparedFaces> Prepare() => Task.Run(() =>
+    {
+        var (regularPath, boldPath) = FindFaces();
+        var regular = regularPath != null ? FontFace.Prepare(regularPath, BaseSize) : null;
+        var bold = regular != null && boldPath != null && boldPath != regularPath ? FontFace.Prepare(boldPath, BaseSize) : null;
+        return new PreparedFaces(regularPath, boldPath, regular, bold);
+    });
+
+    /// <summary>Uploads faces prepared by <see cref="Prepare"/>; needs the window open.</summary>
+    internal static FontLibrary Load(Task<PreparedFaces> prepared)
+    {
+        var p = prepared.GetAwaiter().GetResult();
+        var regular = p.Regular != null ? FontFace.Upload(p.Regular) : null;
+        if (regular == null) return FallBack(p.RegularPath);
+        var bold = p.Bold != null ? FontFace.Upload(p.Bold) : null;
+        return new FontLibrary(regular, bold ?? regular);
+    }
+
+    private static FontLibrary FallBack(string? regularPath)
+    {
+        Log.Warning($"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
+        var builtIn = FontFace.BuiltIn();
+        return new FontLibrary(builtIn, builtIn);
+    }
+
     /// <summary>Loads the faces; needs the window open. Says so in the log, once, if it falls back.</summary>
     public static FontLibrary Load()
     {
