@@ -21,6 +21,7 @@ internal sealed class ProbeReport
     private long m_frameStart;
     private long m_frames;
     private double m_worstAfterFirst;
+    private long m_worstAt;
     private DrawCounts m_pourDraws;
 
     private ProbeReport(IGameHost host, TextWriter err)
@@ -46,7 +47,7 @@ internal sealed class ProbeReport
             m_err.Flush();
             return;
         }
-        m_worstAfterFirst = Math.Max(m_worstAfterFirst, ms);
+        if (ms > m_worstAfterFirst) { m_worstAfterFirst = ms; m_worstAt = m_frames - 1; }
         if (m_all.Count < 1 << 20) m_all.Add(ms);
         if (Game.G.inst.GameMgr is { } mgr && (mgr.m_bFillingIdx1 || mgr.m_bFillingIdx2 || mgr.m_bFillingIdx3))
         {
@@ -63,7 +64,7 @@ internal sealed class ProbeReport
         double p99 = m_pour.Count == 0 ? 0 : m_pour[Math.Clamp((int)Math.Ceiling(0.99 * m_pour.Count) - 1, 0, m_pour.Count - 1)];
         m_all.Sort();
         double all = m_all.Count == 0 ? 0 : m_all[m_all.Count / 2];
-        m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000}", m_frames, m_worstAfterFirst, all));
+        m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3}", m_frames, m_worstAfterFirst, all, m_worstAt));
         m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
         m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2}", m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs));
         m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));

@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawCommand> m_opaque = new();
     private readonly List<DrawCommand> m_transparent = new();
     private Light? m_light;
+    private long m_frames;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -66,6 +67,9 @@ internal sealed class SceneRenderer : IDisposable
         int glY = box.WindowHeight - box.Y - box.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
+        // The second frame (never the first, which opens the window) has the GL driver compile
+        // what the 3D shaders need, so the frame that first shows the café does not.
+        if (m_frames++ == 1) WarmUp(box.X, glY);
         Rlgl.Scissor(box.X, glY, box.Width, box.Height);
         GlCalls.ClearColorAndDepth(Backdrop);
         CamerasDrawn = 0;
@@ -86,6 +90,26 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.DisableScissorTest();
         m_meshes.EndFrame();
+    }
+
+    private void WarmUp(int x, int y)
+    {
+        var mesh = MeshBuilder.Box(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero);
+        using var gpu = new GpuMesh(mesh, mesh.Vertices, mesh.Normals, dynamic: false);
+        // One pixel, cleared straight after: only the driver's shader variants stay.
+        Rlgl.Scissor(x, y, 1, 1);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var p in m_programs)
+        {
+            Rlgl.EnableDepthMask();
+            Raylib.DrawMesh(gpu.Part(0), p.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(gpu.Part(0), p.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawCamera(Camera camera, Letterbox box)
