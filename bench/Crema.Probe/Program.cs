@@ -5,6 +5,7 @@ using System.Globalization;
 // interleaved rounds so a busy machine hits both alike, and prints the medians as a table.
 // Build Release first, then under a display:
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet bench/Crema.Probe/bin/Release/net10.0/Crema.Probe.dll --rounds 5
+// `--before DIR` (another checkout, built) measures that build too, round by round beside this one.
 // `compare DIR_A DIR_B` compares the PNGs of two folders of screenshots pixel by pixel.
 static class Probe
 {
@@ -26,12 +27,20 @@ static class Probe
     static int Main(string[] args)
     {
         if (args.Length == 3 && args[0] == "compare") return Compare(args[1], args[2]);
-        int rounds = args.Length > 1 && args[0] == "--rounds" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        int rounds = 5;
+        string? beforeRoot = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--before") beforeRoot = args[i + 1];
+            else { Console.Error.WriteLine($"probe: unknown argument {args[i]} (--rounds N, --before REPO_DIR, or compare DIR DIR)"); return 2; }
+        }
         var root = FindRoot();
         string game = Path.Combine(root, "src/Crema/bin/Release/net10.0/crema.dll");
         string raw = Path.Combine(root, "bench/RawRaylib/bin/Release/net10.0/RawRaylib.dll");
-        foreach (var f in new[] { game, raw })
-            if (!File.Exists(f)) { Console.Error.WriteLine($"probe: {f} is missing; build Release first"); return 1; }
+        string? before = beforeRoot == null ? null : Path.Combine(beforeRoot, "src/Crema/bin/Release/net10.0/crema.dll");
+        foreach (var f in new[] { game, raw, before })
+            if (f != null && !File.Exists(f)) { Console.Error.WriteLine($"probe: {f} is missing; build Release first"); return 1; }
         var tmp = Directory.CreateTempSubdirectory("crema-probe");
         var script = Path.Combine(tmp.FullName, "pour.txt");
         File.WriteAllText(script, PourScript);
@@ -40,52 +49,81 @@ static class Probe
         var s = new Dictionary<string, List<double>>();
         void Add(string k, double v) { if (!s.TryGetValue(k, out var l)) s[k] = l = new(); if (!double.IsNaN(v)) l.Add(v); }
 
+        // One build's runs in a round, each followed by raw Raylib-cs drawing what that build drew.
+        void Measure(string p, string dll)
+        {
+            var w = Start(dll, "--script", script, "--seed", "1", "--save-dir", Fresh(tmp));
+            Add(p + "win.first", w.FirstFrameMs);
+            Add(p + "win.pour.median", w.Num("pour", 3));
+            Add(p + "win.pour.p99", w.Num("pour", 5));
+            Add(p + "win.peak", w.Num("peak-kib", 1) / 1024);
+            Add(p + "win.worst", w.Num("frames", 3));
+            int meshes = (int)w.Num("draws", 2), quads = (int)w.Num("draws", 4), glyphs = (int)w.Num("draws", 6);
+            int triangles = (int)w.Num("draws", 8), pixels = (int)w.Num("draws", 10);
+            Add(p + "draws.meshes", meshes); Add(p + "draws.quads", quads); Add(p + "draws.glyphs", glyphs); Add(p + "draws.triangles", triangles); Add(p + "draws.pixels", pixels);
+            var rawArgs = new List<string> { "--meshes", $"{meshes}", "--quads", $"{quads}", "--glyphs", $"{glyphs}", "--font", font, "--frames", "300" };
+            // Builds that do not report these get raw's own small shapes.
+            if (triangles > 0) rawArgs.AddRange(new[] { "--triangles", $"{triangles}", "--quad-pixels", $"{pixels}" });
+            var rw = Start(raw, rawArgs.ToArray());
+            Add(p + "raw.first", rw.FirstFrameMs);
+            Add(p + "raw.pour.median", rw.Num("pour", 3));
+            Add(p + "raw.pour.p99", rw.Num("pour", 5));
+            Add(p + "raw.peak", rw.Num("peak-kib", 1) / 1024);
+
+            var h = Start(dll, "--headless", "--seconds", "60", "--seed", "1", "--save-dir", Fresh(tmp));
+            Add(p + "head.first", h.FirstFrameMs);
+            Add(p + "head.60", h.TotalMs);
+            Add(p + "head.frame", h.Num("frames", 5));
+            var hello = Start(raw, "--hello");
+            Add(p + "hello", hello.TotalMs);
+            var ten = Start(dll, "--headless", "--seconds", "600", "--seed", "1", "--save-dir", Fresh(tmp));
+            Add(p + "head.600", ten.TotalMs);
+        }
+
         for (int r = 0; r < rounds; r++)
         {
-            // Window: load, switch, pour; then raw drawing what the game drew.
-            var w = Start(game, "--script", script, "--seed", "1", "--save-dir", Fresh(tmp));
-            Add("win.first", w.FirstFrameMs);
-            Add("win.pour.median", w.Num("pour", 3));
-            Add("win.pour.p99", w.Num("pour", 5));
-            Add("win.peak", w.Num("peak-kib", 1) / 1024);
-            Add("win.worst", w.Num("frames", 3));
-            int meshes = (int)w.Num("draws", 2), quads = (int)w.Num("draws", 4), glyphs = (int)w.Num("draws", 6);
-            Add("draws.meshes", meshes); Add("draws.quads", quads); Add("draws.glyphs", glyphs);
-            var rw = Start(raw, "--meshes", $"{meshes}", "--quads", $"{quads}", "--glyphs", $"{glyphs}", "--font", font, "--frames", "300");
-            Add("raw.first", rw.FirstFrameMs);
-            Add("raw.pour.median", rw.Num("pour", 3));
-            Add("raw.pour.p99", rw.Num("pour", 5));
-            Add("raw.peak", rw.Num("peak-kib", 1) / 1024);
-
-            var h = Start(game, "--headless", "--seconds", "60", "--seed", "1", "--save-dir", Fresh(tmp));
-            Add("head.first", h.FirstFrameMs);
-            Add("head.60", h.TotalMs);
-            Add("head.frame", h.Num("frames", 5));
-            var hello = Start(raw, "--hello");
-            Add("hello", hello.TotalMs);
-            var ten = Start(game, "--headless", "--seconds", "600", "--seed", "1", "--save-dir", Fresh(tmp));
-            Add("head.600", ten.TotalMs);
+            if (before != null) Measure("b.", before);
+            Measure("a.", game);
             Console.Error.WriteLine($"probe: round {r + 1}/{rounds} done");
         }
         tmp.Delete(true);
 
-        double M(string k) => s.TryGetValue(k, out var l) && l.Count > 0 ? Median(l) : double.NaN;
+        double M(string k) => s.TryGetValue(k, out var l) && l.Count > 0 && !(k.Contains("draws.", StringComparison.Ordinal) && Median(l) <= 0) ? Median(l) : double.NaN;
         string F(double v, string fmt = "0.0") => double.IsNaN(v) ? "—" : v.ToString(fmt, CultureInfo.InvariantCulture);
         string X(double a, double b) => double.IsNaN(a) || double.IsNaN(b) || b == 0 ? "—" : (a / b).ToString("0.00", CultureInfo.InvariantCulture) + "×";
-        double steady = (1000.0 / 60) / M("head.frame");
-        Console.WriteLine($"{rounds} interleaved rounds, medians; the game drew {F(M("draws.meshes"), "0")} meshes, {F(M("draws.quads"), "0")} quads, {F(M("draws.glyphs"), "0")} glyphs a pouring frame (raw drew the same)");
+        double Steady(string p) => (1000.0 / 60) / M(p + "head.frame");
+        var builds = before != null ? new[] { ("before", "b."), ("after", "a.") } : new[] { ("Crema", "a.") };
+
+        Console.WriteLine($"{rounds} interleaved rounds, medians (the machine is shared: other builds ran meanwhile).");
+        foreach (var (name, p) in builds)
+            Console.WriteLine($"{name}: a pouring frame drew {F(M(p + "draws.meshes"), "0")} meshes ({F(M(p + "draws.triangles"), "0")} triangles), {F(M(p + "draws.quads"), "0")} quads ({F(M(p + "draws.pixels"), "0")} px), {F(M(p + "draws.glyphs"), "0")} glyphs; its raw run drew the same");
         Console.WriteLine();
-        Console.WriteLine("| figure | Crema | raw Raylib-cs | ratio | target |");
-        Console.WriteLine("|---|---|---|---|---|");
-        Console.WriteLine($"| window: process start → first frame | {F(M("win.first"))} ms | {F(M("raw.first"))} ms | {X(M("win.first"), M("raw.first"))} | ≤ 300 ms |");
-        Console.WriteLine($"| headless: process start → first frame | {F(M("head.first"))} ms | hello-world exits in {F(M("hello"))} ms | {X(M("head.first"), M("hello"))} | ≤ 100 ms |");
-        Console.WriteLine($"| pouring frame, uncapped, median | {F(M("win.pour.median"), "0.00")} ms | {F(M("raw.pour.median"), "0.00")} ms | {X(M("win.pour.median"), M("raw.pour.median"))} | ≤ 1.15× |");
-        Console.WriteLine($"| pouring frame, uncapped, p99 | {F(M("win.pour.p99"), "0.00")} ms | {F(M("raw.pour.p99"), "0.00")} ms | {X(M("win.pour.p99"), M("raw.pour.p99"))} | |");
-        Console.WriteLine($"| peak memory, window pour run | {F(M("win.peak"))} MiB | {F(M("raw.peak"))} MiB | {X(M("win.peak"), M("raw.peak"))} | < 150 MiB |");
-        Console.WriteLine($"| worst window frame after the first (loading → game included) | {F(M("win.worst"))} ms | — | | ≤ 50 ms |");
-        Console.WriteLine($"| headless frame, median (× real time) | {F(M("head.frame"), "0.0000")} ms ({F(steady, "0")}×) | — | | ≥ 10,000× |");
-        Console.WriteLine($"| headless, 60 s of game time, whole process | {F(M("head.60"))} ms | — | | |");
-        Console.WriteLine($"| headless, 600 s of game time, whole process | {F(M("head.600"))} ms | — | | < 300 ms |");
+        var header = "| figure |";
+        var rule = "|---|";
+        foreach (var (name, _) in builds) { header += $" {name} | raw | ratio |"; rule += "---|---|---|"; }
+        Console.WriteLine(header + " target |");
+        Console.WriteLine(rule + "---|");
+        void Row(string label, string key, string rawKey, string unit, string fmt, string target, bool ratio = true)
+        {
+            var line = $"| {label} |";
+            foreach (var (_, p) in builds)
+            {
+                double v = M(p + key), rv = rawKey.Length > 0 ? M(p + rawKey) : double.NaN;
+                line += $" {F(v, fmt)}{unit} | {(rawKey.Length > 0 ? F(rv, fmt) + unit : "—")} | {(ratio && rawKey.Length > 0 ? X(v, rv) : "")} |";
+            }
+            Console.WriteLine(line + $" {target} |");
+        }
+        Row("window: process start → first frame", "win.first", "raw.first", " ms", "0.0", "≤ 300 ms");
+        Row("headless: process start → first frame (raw: hello-world exits)", "head.first", "hello", " ms", "0.0", "≤ 100 ms");
+        Row("pouring frame, uncapped, median", "win.pour.median", "raw.pour.median", " ms", "0.00", "≤ 1.15×");
+        Row("pouring frame, uncapped, p99", "win.pour.p99", "raw.pour.p99", " ms", "0.00", "");
+        Row("peak memory, window pour run", "win.peak", "raw.peak", " MiB", "0.0", "< 150 MiB");
+        Row("worst window frame after the first (loading → game included)", "win.worst", "", " ms", "0.0", "≤ 50 ms");
+        var steady = "| headless frame, median (× real time) |";
+        foreach (var (_, p) in builds) steady += $" {F(M(p + "head.frame"), "0.0000")} ms ({F(Steady(p), "0")}×) | — | |";
+        Console.WriteLine(steady + " ≥ 10,000× |");
+        Row("headless, 60 s of game time, whole process", "head.60", "", " ms", "0.0", "");
+        Row("headless, 600 s of game time, whole process", "head.600", "", " ms", "0.0", "< 300 ms");
         return 0;
     }
 

@@ -37,6 +37,8 @@ static unsafe class RawRaylib
         int meshes = Arg(args, "--meshes", 170), quads = Arg(args, "--quads", 400), glyphs = Arg(args, "--glyphs", 100);
         int frames = Arg(args, "--frames", 300), width = Arg(args, "--width", 450), height = Arg(args, "--height", 800);
         string? fontPath = ArgText(args, "--font");
+        // Optional: the triangles the meshes hold in all and the pixels the quads cover in all.
+        int triangles = Arg(args, "--triangles", meshes * 12), quadPixels = Arg(args, "--quad-pixels", quads * 1600);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -45,7 +47,12 @@ static unsafe class RawRaylib
         var target = Raylib.LoadRenderTexture(width, height);
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         int lightLoc = Raylib.GetShaderLocation(shader, "lightDir"), viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        var box = Raylib.GenMeshCube(1, 1, 1);
+        // Each mesh a grid facing the camera with its share of the triangles; together they tile the view once.
+        int res = Math.Max(2, (int)MathF.Round(MathF.Sqrt(triangles / (float)Math.Max(1, meshes) / 2f)) + 1);
+        var box = Raylib.GenMeshPlane(1, 1, res, res);
+        int cols = 6, rows = Math.Max(1, (meshes + cols - 1) / cols);
+        float viewH = 2 * MathF.Tan(20 * MathF.PI / 180), viewW = viewH * width / height;
+        int quadSide = Math.Max(1, (int)MathF.Sqrt(quadPixels / (float)Math.Max(1, quads)));
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var picture = Raylib.GenImageChecked(128, 128, 16, 16, Color.Beige, Color.Brown);
@@ -55,7 +62,7 @@ static unsafe class RawRaylib
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = fontPath != null ? Raylib.LoadFontEx(fontPath, 64, null, 0) : Raylib.GetFontDefault();
         var text = BuildText(glyphs);
-        var camera = new Camera3D(new Vector3(0, 0.6f, 0.8f), new Vector3(0, 0.3f, 0), Vector3.UnitY, 40, CameraProjection.Perspective);
+        var camera = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 40, CameraProjection.Perspective);
 
         var times = new List<double>();
         for (int f = 0; f < frames; f++)
@@ -66,19 +73,18 @@ static unsafe class RawRaylib
             Raylib.BeginMode3D(camera);
             Raylib.SetShaderValue(shader, lightLoc, new Vector3(-0.3f, -0.8f, -0.5f), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, viewLoc, camera.Position, ShaderUniformDataType.Vec3);
-            // A wall of boxes, near ones over far ones, filling the view like the café does.
             for (int i = 0; i < meshes; i++)
             {
-                int col = i % 12, row = i / 12 % 12, layer = i / 144;
-                var at = new Vector3((col - 5.5f) * 0.09f, row * 0.07f - 0.1f, -0.3f - layer * 0.1f - (i % 3) * 0.02f);
-                var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.12f, 0.1f, 0.05f) * Matrix4x4.CreateTranslation(at));
+                int col = i % cols, row = i / cols;
+                var at = new Vector3((col + 0.5f) / cols * viewW - viewW / 2, (row + 0.5f) / rows * viewH - viewH / 2, -1 - 0.001f * i);
+                var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(viewW / cols, 1, viewH / rows) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at));
                 material.Maps[0].Color = new Color(120 + i % 100, 80 + i % 60, 60, 255);
                 Raylib.DrawMesh(box, material, model);
             }
             Raylib.EndMode3D();
             for (int i = 0; i < quads; i++)
             {
-                var dst = new Rectangle(i * 37 % (width - 40), i * 53 % (height - 40), 40, 40);
+                var dst = new Rectangle(i * 37 % Math.Max(1, width - quadSide), i * 53 % Math.Max(1, height - quadSide), quadSide, quadSide);
                 Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 128, 128), dst, Vector2.Zero, 0, Color.White);
             }
             Raylib.DrawTextEx(font, text, new Vector2(12, 60), 22, 0, Color.Black);

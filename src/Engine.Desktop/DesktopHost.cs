@@ -92,7 +92,7 @@ public sealed class DesktopHost : IDisposable
     public bool ShouldClose => m_closeRequested || Raylib.WindowShouldClose();
 
     /// <summary>What the last frame drew.</summary>
-    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn);
+    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn, m_scene.TrianglesDrawn, m_ui.QuadPixels);
 
     internal SceneRenderer Scene => m_scene;
     internal UiRenderer Ui => m_ui;

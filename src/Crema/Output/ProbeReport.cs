@@ -66,7 +66,8 @@ internal sealed class ProbeReport
         double all = m_all.Count == 0 ? 0 : m_all[m_all.Count / 2];
         m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3}", m_frames, m_worstAfterFirst, all, m_worstAt));
         m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
-        m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2}", m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs));
+        m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2} triangles {3} quad-pixels {4}",
+            m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs, m_pourDraws.Triangles, m_pourDraws.QuadPixels));
         m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
         var gc = GC.GetGCMemoryInfo();
         m_err.WriteLine(string.Format(c, "probe managed-kib heap {0} committed {1} peak-total {2}", gc.HeapSizeBytes / 1024, gc.TotalCommittedBytes / 1024, GC.GetTotalAllocatedBytes() / 1024));

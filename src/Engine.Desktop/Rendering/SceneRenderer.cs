@@ -60,6 +60,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Submeshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
+    public int TrianglesDrawn { get; private set; }
 
     public void Draw(World world, Letterbox box)
     {
@@ -74,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         GlCalls.ClearColorAndDepth(Backdrop);
         CamerasDrawn = 0;
         MeshesDrawn = 0;
+        TrianglesDrawn = 0;
         if (m_cameras.Count > 0 && box.Width > 0 && box.Height > 0)
         {
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -250,8 +252,10 @@ internal sealed class SceneRenderer : IDisposable
             float pow = flower == null ? 0f : m.TryGetFloat(MaterialProperties.FlowerPow, out var p) ? Math.Clamp(p, 0f, 1f) : 1f;
             program.Set(program.FlowerPow, pow);
         }
-        Raylib.DrawMesh(cmd.Mesh.Part(cmd.Submesh), program.With(main, pattern), cmd.Model);
+        var part = cmd.Mesh.Part(cmd.Submesh);
+        Raylib.DrawMesh(part, program.With(main, pattern), cmd.Model);
         MeshesDrawn++;
+        TrianglesDrawn += part.TriangleCount;
     }
 
     private ShaderProgram ProgramFor(Material m)

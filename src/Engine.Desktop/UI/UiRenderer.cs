@@ -39,6 +39,7 @@ internal sealed class UiRenderer
     /// <summary>Picture triangles and glyphs sent in the last frame.</summary>
     public int QuadsDrawn { get; private set; }
     public int GlyphsDrawn { get; private set; }
+    public long QuadPixels { get; private set; }
 
     public void Draw(World world, Letterbox box)
     {
@@ -52,6 +53,7 @@ internal sealed class UiRenderer
         var items = m_list!.Build().Items;
         ItemsDrawn = 0;
         QuadsDrawn = 0;
+        QuadPixels = 0;
         GlyphsDrawn = 0;
         if (items.Count == 0) return;
         float w = box.WindowWidth, h = box.WindowHeight;
@@ -106,6 +108,10 @@ internal sealed class UiRenderer
             Vertex(m_vertices[i + 2], w, h);
             Rlgl.End();
             QuadsDrawn++;
+            var a = CanvasToPixel(m_vertices[i].Position, w, h);
+            var b = CanvasToPixel(m_vertices[i + 1].Position, w, h);
+            var d = CanvasToPixel(m_vertices[i + 2].Position, w, h);
+            QuadPixels += (long)MathF.Abs(((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) * 0.5f);
         }
         Rlgl.SetTexture(0);
     }
