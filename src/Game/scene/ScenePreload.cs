@@ -53,10 +53,14 @@ public sealed class ScenePreload
     private static object? Load(AssetLoader assets, (string Path, bool Model) item, int cupId)
     {
         if (!item.Model) return assets.Load<Sprite>(item.Path);
-        // The model waits for the tables, which name its file.
-        JsonHelper.awaitLoading();
-        var cup = JsonHelper.GetCupDataById(cupId);
-        return cup != null ? assets.Load<ModelTemplate>("CupPrefabs/" + cup.prefab_name) : null;
+        // The cup table names the model's file; it is read here, apart from the game's own tables.
+        var text = assets.Load<TextAsset>("Json/Cup")?.Text;
+        if (string.IsNullOrEmpty(text)) return null;
+        List<JsonHelper.CupData> cups;
+        try { cups = JsonHelper.parse<JsonHelper.CupData>("Cup", text); }
+        catch (GameDataException) { return null; }
+        var cup = cups.Find(c => c?.cupId == cupId);
+        return cup?.prefab_name != null ? assets.Load<ModelTemplate>("CupPrefabs/" + cup.prefab_name) : null;
     }
 
     /// <summary>
