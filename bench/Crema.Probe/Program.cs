@@ -171,16 +171,20 @@ static class Probe
             var ia = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(fa), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             var ib = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(fb), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (ia.Width != ib.Width || ia.Height != ib.Height) { Console.WriteLine($"{Path.GetFileName(fa)}: sizes differ"); worst = 1; continue; }
-            int differ = 0, maxDelta = 0;
+            int differ = 0, maxDelta = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
             for (int i = 0; i < ia.Data.Length; i += 4)
             {
                 int d = 0;
                 for (int ch = 0; ch < 3; ch++) d = Math.Max(d, Math.Abs(ia.Data[i + ch] - ib.Data[i + ch]));
                 maxDelta = Math.Max(maxDelta, d);
-                if (d > 8) differ++;
+                if (d <= 8) continue;
+                differ++;
+                int x = i / 4 % ia.Width, y = i / 4 / ia.Width;
+                x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
             }
             int total = ia.Width * ia.Height;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(fa)}: {differ} of {total} pixels differ ({100.0 * differ / total:0.000} %), largest channel change {maxDelta}"));
+            var where = differ > 0 ? $", within x {x0}..{x1}, y {y0}..{y1}" : "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(fa)}: {differ} of {total} pixels differ ({100.0 * differ / total:0.000} %), largest channel change {maxDelta}{where}"));
             if (differ > 0) worst = 1;
         }
         return worst;
