@@ -102,14 +102,22 @@ internal static class GameRun
         bool hasScript = options.ScriptFile != null || autoplay != null;
         // With neither a script nor a time limit the game runs until the window closes (or forever, headless).
         bool endless = !hasScript && options.Seconds == null;
+        var probe = ProbeReport.For(host, stderr);
+        bool first = true;
 
         while (host.IsOpen && !stop.IsCancellationRequested)
         {
             bool scriptBusy = player.Tick() | (autoplay?.Tick() ?? false);
             bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;
             if (!endless && !scriptBusy && !timeLeft) break;
+            probe?.BeginFrame();
             host.RunFrame();
+            probe?.EndFrame();
+            // The tables were read beside the first frame; a broken one ends the start now.
+            if (first) { first = false; Game.GameBoot.AwaitData(); }
         }
+        Game.GameBoot.AwaitData();
+        probe?.Finish();
 
         if (options.ScreenshotFile != null) host.SaveScreenshot(options.ScreenshotFile);
         if (options.DumpFile != null) SceneDump.WriteFile(options.DumpFile, world, host.Session.Prefs);

@@ -43,10 +43,10 @@ public sealed partial class DesktopHost : IDisposable
     private bool m_disposed;
     private World? m_world;
 
-    private DesktopHost(DesktopOptions options)
+    private DesktopHost(DesktopOptions options, Task<FontLibrary.PreparedFaces> fonts)
     {
         Options = options;
-        Fonts = FontLibrary.Load();
+        Fonts = FontLibrary.Load(fonts);
         m_scene = new SceneRenderer(m_textures);
         m_ui = new UiRenderer(m_textures, Fonts);
         m_previousClock = Engine.Clock.Current;
@@ -96,6 +96,9 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Whether the player closed the window or <see cref="RequestClose"/> was called.</summary>
     public bool ShouldClose => m_closeRequested || Raylib.WindowShouldClose();
 
+    /// <summary>What the last frame drew.</summary>
+    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn, m_scene.TrianglesDrawn, m_ui.QuadPixels);
+
     internal SceneRenderer Scene => m_scene;
     internal UiRenderer Ui => m_ui;
 
@@ -110,6 +113,8 @@ public sealed partial class DesktopHost : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         RouteRaylibLog();
+        // The faces are rasterised while the window opens.
+        var fonts = FontLibrary.Prepare();
         // High-DPI: the frame is drawn at the render size the platform reports, input stays in window units.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -122,7 +127,7 @@ public sealed partial class DesktopHost : IDisposable
         PlaceWindow(options);
         try
         {
-            s_open = new DesktopHost(options);
+            s_open = new DesktopHost(options, fonts);
         }
         catch
         {

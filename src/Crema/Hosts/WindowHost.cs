@@ -42,6 +42,9 @@ internal sealed class WindowHost : IGameHost
             if (saved.WindowWidth is int w && saved.WindowHeight is int h) options = options with { Width = w, Height = h };
             if (saved.WindowX is int x && saved.WindowY is int y) options = options with { Position = (x, y) };
         }
+        // The probe times frames as fast as they go; "fixed" steps them by 1/60 s for repeatable pictures.
+        if (Output.ProbeReport.Enabled) options = options with { TargetFps = 0 };
+        if (Output.ProbeReport.Fixed) options = options with { FixedDeltaTime = 1f / 60f };
         DesktopHost desktop;
         try { desktop = DesktopHost.Open(options); }
         catch (DisplayUnavailableException e) { throw new HostException(e.Message, e); }
@@ -63,6 +66,7 @@ internal sealed class WindowHost : IGameHost
     public bool IsOpen => !m_desktop.ShouldClose;
     public FrameStats Stats => m_desktop.Stats;
     public bool CanScreenshot => true;
+    public DrawCounts Draws => m_desktop.Draws;
 
     public void RunFrame() => m_desktop.Frame();
 

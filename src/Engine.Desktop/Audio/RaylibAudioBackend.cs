@@ -7,6 +7,8 @@ namespace Crema.Engine.Desktop;
 /// of it (sharing the samples), so the same clip can overlap itself. Finished aliases are reused.
 /// A voice counts as playing for its clip's length in real time, whatever the device does with
 /// the samples: a null output (CI) swallows them at once, and game logic must not notice.
+/// The device is closed after a second with nothing playing (its thread would keep a core busy on
+/// a null output) and opened again by the next sound.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -26,6 +28,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
     private int m_nextId;
     private bool m_disposed;
+    private bool m_deviceOpen = true;
+    private double m_idleSince;
+
+    /// <summary>Real seconds with nothing playing before the device is closed.</summary>
+    public const double IdleSeconds = 1;
+
+    /// <summary>Whether the device (and its thread) is open now; for tests.</summary>
+    internal bool DeviceOpen => m_deviceOpen;
 
     public string Name => "device";
     public bool IsSilent => false;
@@ -34,6 +44,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (!m_deviceOpen && !OpenDevice())
+        {
+            Log.Warning("audio: the sound device could not be opened again; playing silently");
+            return new AudioVoice(++m_nextId);
+        }
         var v = Rent(clip);
         v.Loop = loop;
         v.Active = true;
@@ -64,8 +79,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
-        if (m_active.Count == 0) return;
         double now = Now;
+        if (m_active.Count == 0)
+        {
+            if (m_deviceOpen && now - m_idleSince >= IdleSeconds) CloseDevice();
+            return;
+        }
+        m_idleSince = now;
         foreach (var (id, v) in m_active)
         {
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
@@ -90,7 +110,28 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         m_active.Clear();
         m_idle.Clear();
         m_sounds.Clear();
+        if (m_deviceOpen) Raylib.CloseAudioDevice();
+        m_deviceOpen = false;
+    }
+
+    // Nothing plays: the sounds go with the device (the clips keep their samples to load again).
+    private void CloseDevice()
+    {
+        foreach (var stack in m_idle.Values)
+            foreach (var v in stack) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var s in m_sounds.Values) Raylib.UnloadSound(s);
+        m_idle.Clear();
+        m_sounds.Clear();
         Raylib.CloseAudioDevice();
+        m_deviceOpen = false;
+    }
+
+    private bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        m_deviceOpen = Raylib.IsAudioDeviceReady();
+        m_idleSince = Now;
+        return m_deviceOpen;
     }
 
     private Voice Rent(AudioClip clip)

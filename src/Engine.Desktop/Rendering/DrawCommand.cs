@@ -21,9 +21,13 @@ internal struct DrawCommand
 /// </summary>
 internal static class DrawOrder
 {
-    /// <summary>Opaque: by queue, then scene order.</summary>
+    /// <summary>Opaque: by queue, then nearest first, so hidden faces fail the depth test before shading; then scene order.</summary>
     public static readonly Comparison<DrawCommand> Opaque = static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order.CompareTo(b.Order);
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        int d = a.Distance.CompareTo(b.Distance);
+        return d != 0 ? d : a.Order.CompareTo(b.Order);
+    };
 
     /// <summary>See-through: by queue, then farthest first so nearer glass blends over farther.</summary>
     public static readonly Comparison<DrawCommand> BackToFront = static (a, b) =>

@@ -31,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawCommand> m_opaque = new();
     private readonly List<DrawCommand> m_transparent = new();
     private Light? m_light;
+    private long m_frames;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -57,15 +58,24 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Cameras drawn in the last frame; for tests.</summary>
     public int CamerasDrawn { get; private set; }
 
+    /// <summary>Submeshes drawn in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
+    public int TrianglesDrawn { get; private set; }
+
     public void Draw(World world, Letterbox box)
     {
         Collect(world);
         int glY = box.WindowHeight - box.Y - box.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
+        // The second frame (never the first, which opens the window) has the GL driver compile
+        // what the 3D shaders need, so the frame that first shows the café does not.
+        if (m_frames++ == 1) WarmUp(box.X, glY);
         Rlgl.Scissor(box.X, glY, box.Width, box.Height);
         GlCalls.ClearColorAndDepth(Backdrop);
         CamerasDrawn = 0;
+        MeshesDrawn = 0;
+        TrianglesDrawn = 0;
         if (m_cameras.Count > 0 && box.Width > 0 && box.Height > 0)
         {
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -82,6 +92,26 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.DisableScissorTest();
         m_meshes.EndFrame();
+    }
+
+    private void WarmUp(int x, int y)
+    {
+        var mesh = MeshBuilder.Box(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero);
+        using var gpu = new GpuMesh(mesh, mesh.Vertices, mesh.Normals, dynamic: false);
+        // One pixel, cleared straight after: only the driver's shader variants stay.
+        Rlgl.Scissor(x, y, 1, 1);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        foreach (var p in m_programs)
+        {
+            Rlgl.EnableDepthMask();
+            Raylib.DrawMesh(gpu.Part(0), p.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(gpu.Part(0), p.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawCamera(Camera camera, Letterbox box)
@@ -222,7 +252,10 @@ internal sealed class SceneRenderer : IDisposable
             float pow = flower == null ? 0f : m.TryGetFloat(MaterialProperties.FlowerPow, out var p) ? Math.Clamp(p, 0f, 1f) : 1f;
             program.Set(program.FlowerPow, pow);
         }
-        Raylib.DrawMesh(cmd.Mesh.Part(cmd.Submesh), program.With(main, pattern), cmd.Model);
+        var part = cmd.Mesh.Part(cmd.Submesh);
+        Raylib.DrawMesh(part, program.With(main, pattern), cmd.Model);
+        MeshesDrawn++;
+        TrianglesDrawn += part.TriangleCount;
     }
 
     private ShaderProgram ProgramFor(Material m)

@@ -18,6 +18,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public long LastUsed;
     }
 
+    // Uploads happen on the window's thread only; one buffer serves them all.
+    private static byte[]? s_mipBuffer;
+
     private readonly Dictionary<EngineTexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
     private long m_frame;
 
@@ -71,9 +74,11 @@ internal sealed unsafe class TextureCache : IDisposable
         e.Version = texture.Version;
         if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
         {
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
-            if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
-            return;
+            if (e.Gpu.Mipmaps <= 1)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                return;
+            }
         }
         Raylib.UnloadTexture(e.Gpu);
         e.Gpu = Upload(texture);
@@ -81,7 +86,10 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Upload(EngineTexture texture)
     {
-        RlTexture gpu;
+        RlTexture gpu = default;
+        // Pictures are often drawn smaller than they are: mipmaps keep them smooth. They are made
+        // on the CPU: the GL driver's first mipmap of a pixel format costs a shader compile.
+        bool mipmapped = texture.Width > 64 || texture.Height > 64;
         fixed (byte* p = texture.Pixels)
         {
             var image = new RlImage
@@ -92,16 +100,25 @@ internal sealed unsafe class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib.LoadTextureFromImage(image);
+            if (!mipmapped) gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (mipmapped)
+        {
+            var levels = BoxMipmaps.Build(texture.Pixels, texture.Width, texture.Height, 4, ref s_mipBuffer, out int count);
+            fixed (byte* p = levels)
+            {
+                gpu = Raylib.LoadTextureFromImage(new RlImage
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = count,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
         }
         if (gpu.Id == 0) throw new InvalidOperationException($"texture \"{texture.Name}\" ({texture.Width}×{texture.Height}) could not be uploaded");
-        // Pictures are often drawn smaller than they are: mipmaps keep them smooth.
-        if (texture.Width > 64 || texture.Height > 64)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }

@@ -33,12 +33,110 @@ public sealed class FontFace : IDisposable
         var font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             return null;
-        // Mipmaps keep small labels smooth; the large base keeps big ones sharp.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        // Mipmaps keep small labels smooth; the large base keeps big ones sharp. They are made on
+        // the CPU: the GL driver's first mipmap of a pixel format costs a shader compile.
+        var texture = MipmappedCopy(font.Texture);
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = texture;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontFace(font, owned: true, path);
+    }
+
+    // The atlas read back and uploaded again with its levels; gray-alpha, two bytes a texel.
+    private static unsafe Raylib_cs.Texture2D MipmappedCopy(Raylib_cs.Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null) return default;
+            byte[]? buffer = null;
+            var levels = BoxMipmaps.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, 2, ref buffer, out int count);
+            fixed (byte* p = levels)
+            {
+                var mipmapped = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = count, Format = image.Format };
+                return Raylib.LoadTextureFromImage(mipmapped);
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// A face rasterised and packed on any thread (no GL needed), with its atlas's mipmaps: what
+    /// <see cref="Upload"/> turns into a face once the window is open.
+    /// </summary>
+    internal sealed unsafe class Prepared
+    {
+        public required string Path;
+        public required int BaseSize;
+        public required int GlyphCount;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required int Width;
+        public required int Height;
+        public required byte[] Levels;
+        public required int LevelCount;
+    }
+
+    // As Raylib's own TTF loading: 4 pixels of padding round each glyph in the atlas.
+    private const int GlyphPadding = 4;
+
+    /// <summary>Rasterises a TTF/OTF file for Latin-1 without the window; null if it does not load.</summary>
+    internal static unsafe Prepared? Prepare(string path, int baseSize)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = new int[GlyphTable.Size - 32];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, baseSize, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
+        // Each glyph keeps its picture from the atlas, as Raylib's loader leaves it.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        byte[]? levels = null;
+        BoxMipmaps.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, ref levels, out int count);
+        var prepared = new Prepared
+        {
+            Path = path, BaseSize = baseSize, GlyphCount = codepoints.Length, Glyphs = glyphs, Recs = recs,
+            Width = atlas.Width, Height = atlas.Height, Levels = levels!, LevelCount = count,
+        };
+        Raylib.UnloadImage(atlas);
+        return prepared;
+    }
+
+    /// <summary>Uploads a prepared face's atlas; needs the window open.</summary>
+    internal static unsafe FontFace? Upload(Prepared p)
+    {
+        Raylib_cs.Texture2D texture;
+        fixed (byte* data = p.Levels)
+        {
+            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = data, Width = p.Width, Height = p.Height, Mipmaps = p.LevelCount, Format = PixelFormat.UncompressedGrayAlpha,
+            });
+        }
+        var font = new Font
+        {
+            BaseSize = p.BaseSize, GlyphCount = p.GlyphCount, GlyphPadding = GlyphPadding, Texture = texture, Recs = p.Recs, Glyphs = p.Glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new FontFace(font, owned: true, p.Path);
     }
 
     internal static FontFace BuiltIn()

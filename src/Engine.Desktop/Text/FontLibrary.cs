@@ -23,10 +23,39 @@ public sealed class FontLibrary : IDisposable
 
     public FontFace For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The faces found and rasterised on a worker, so it runs while the window opens.</summary>
+    internal sealed record PreparedFaces(string? RegularPath, string? BoldPath, FontFace.Prepared? Regular, FontFace.Prepared? Bold);
+
+    /// <summary>Starts finding and rasterising the faces on a worker; needs no window.</summary>
+    internal static Task<PreparedFaces> Prepare() => Task.Run(() =>
+    {
+        var (regularPath, boldPath) = FindFaces();
+        var regular = regularPath != null ? FontFace.Prepare(regularPath, BaseSize) : null;
+        var bold = regular != null && boldPath != null && boldPath != regularPath ? FontFace.Prepare(boldPath, BaseSize) : null;
+        return new PreparedFaces(regularPath, boldPath, regular, bold);
+    });
+
+    /// <summary>Uploads faces prepared by <see cref="Prepare"/>; needs the window open.</summary>
+    internal static FontLibrary Load(Task<PreparedFaces> prepared)
+    {
+        var p = prepared.GetAwaiter().GetResult();
+        var regular = p.Regular != null ? FontFace.Upload(p.Regular) : null;
+        if (regular == null) return FallBack(p.RegularPath);
+        var bold = p.Bold != null ? FontFace.Upload(p.Bold) : null;
+        return new FontLibrary(regular, bold ?? regular);
+    }
+
+    private static FontLibrary FallBack(string? regularPath)
+    {
+        Log.Warning($"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
+        var builtIn = FontFace.BuiltIn();
+        return new FontLibrary(builtIn, builtIn);
+    }
+
     /// <summary>Loads the faces; needs the window open. Says so in the log, once, if it falls back.</summary>
     public static FontLibrary Load()
     {
-        var regularPath = FindSystemFont("sans-serif");
+        var (regularPath, boldPath) = FindFaces();
         var regular = regularPath != null ? FontFace.Load(regularPath, BaseSize) : null;
         if (regular == null)
         {
@@ -34,9 +63,60 @@ public sealed class FontLibrary : IDisposable
             var builtIn = FontFace.BuiltIn();
             return new FontLibrary(builtIn, builtIn);
         }
-        var boldPath = FindSystemFont("sans-serif:bold");
         var bold = boldPath != null && boldPath != regularPath ? FontFace.Load(boldPath, BaseSize) : null;
         return new FontLibrary(regular, bold ?? regular);
+    }
+
+    /// <summary>
+    /// The regular and bold files: asked of fontconfig once (both at the same time), then kept in
+    /// the user's cache folder, so later starts spawn no process while both files are still there.
+    /// </summary>
+    internal static (string? Regular, string? Bold) FindFaces(string? cacheFile = null)
+    {
+        cacheFile ??= DefaultCacheFile();
+        if (cacheFile != null && ReadCache(cacheFile) is { } cached) return cached;
+        var regular = Task.Run(() => FindSystemFont("sans-serif"));
+        var bold = FindSystemFont("sans-serif:bold");
+        var found = (regular.Result, bold);
+        if (cacheFile != null && found.Result != null) WriteCache(cacheFile, found.Result, bold);
+        return found;
+    }
+
+    private static string? DefaultCacheFile()
+    {
+        var dir = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(dir))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home)) return null;
+            dir = Path.Combine(home, ".cache");
+        }
+        return Path.Combine(dir, "crema", "fonts.txt");
+    }
+
+    private static (string?, string?)? ReadCache(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            var lines = File.ReadAllLines(file);
+            if (lines.Length != 2 || !File.Exists(lines[0])) return null;
+            if (lines[1].Length > 0 && !File.Exists(lines[1])) return null;
+            return (lines[0], lines[1].Length > 0 ? lines[1] : null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void WriteCache(string file, string regular, string? bold)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var temp = file + ".tmp" + Environment.ProcessId;
+            File.WriteAllLines(temp, new[] { regular, bold ?? "" });
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* no cache: ask again next time */ }
     }
 
     /// <summary>The font file fontconfig matches to a pattern, if it is one Raylib reads (TTF/OTF).</summary>

@@ -18,6 +18,10 @@ internal sealed class UiRenderer
     private UiDrawList? m_list;
     private World? m_world;
     private PixelRect m_scissor;
+    private long m_draws;
+
+    /// <summary>Milliseconds a frame may spend uploading pictures ahead of their first use.</summary>
+    private const double UploadBudgetMs = 6;
 
     private readonly record struct PixelRect(int X, int Y, int W, int H);
 
@@ -32,15 +36,25 @@ internal sealed class UiRenderer
     /// <summary>Items drawn in the last frame; for tests.</summary>
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>Picture triangles and glyphs sent in the last frame.</summary>
+    public int QuadsDrawn { get; private set; }
+    public int GlyphsDrawn { get; private set; }
+    public long QuadPixels { get; private set; }
+
     public void Draw(World world, Letterbox box)
     {
         if (m_world != world)
         {
             m_world = world;
-            m_list = new UiDrawList(world);
+            m_list = UiDrawList.Shared(world);
         }
+        if (m_draws++ > 0) UploadAhead(world.Warmup);
+        ForgetOldLayouts();
         var items = m_list!.Build().Items;
         ItemsDrawn = 0;
+        QuadsDrawn = 0;
+        QuadPixels = 0;
+        GlyphsDrawn = 0;
         if (items.Count == 0) return;
         float w = box.WindowWidth, h = box.WindowHeight;
         var area = new PixelRect(box.X, box.Y, box.Width, box.Height);
@@ -61,6 +75,15 @@ internal sealed class UiRenderer
             ItemsDrawn++;
         }
         Raylib.EndScissorMode();
+    }
+
+    // Pictures decoded ahead go up a few a frame (never on the first, which shows the window).
+    private void UploadAhead(RenderWarmup warmup)
+    {
+        if (warmup.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && warmup.TryTake(out var texture))
+            m_textures.Get(texture);
     }
 
     // Images and any custom widget: the triangles the widget builds, with its picture if it has one.
@@ -84,6 +107,11 @@ internal sealed class UiRenderer
             Vertex(m_vertices[i + 2], w, h);
             Vertex(m_vertices[i + 2], w, h);
             Rlgl.End();
+            QuadsDrawn++;
+            var a = CanvasToPixel(m_vertices[i].Position, w, h);
+            var b = CanvasToPixel(m_vertices[i + 1].Position, w, h);
+            var d = CanvasToPixel(m_vertices[i + 2].Position, w, h);
+            QuadPixels += (long)MathF.Abs(((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) * 0.5f);
         }
         Rlgl.SetTexture(0);
     }
@@ -93,9 +121,7 @@ internal sealed class UiRenderer
         if (text.Value.Length == 0) return;
         var face = m_fonts.For(text.Bold);
         var (min, max) = item.LocalRect;
-        m_layout.Layout(text.Value, face.Glyphs, text.FontSize, text.LineSpacing, max - min, text.Alignment.Fraction(),
-            wrap: text.HorizontalOverflow == HorizontalWrapMode.Wrap, truncate: text.VerticalOverflow == VerticalWrapMode.Truncate);
-        var glyphs = m_layout.Glyphs;
+        var glyphs = LaidOut(text, face.Glyphs, max - min);
         if (glyphs.Count == 0) return;
         var m = item.LocalToWorld;
         Rlgl.SetTexture(face.TextureId);
@@ -115,7 +141,56 @@ internal sealed class UiRenderer
             Rlgl.TexCoord2f(g.U1, g.V0); Rlgl.Vertex2f(tr.X, tr.Y);
             Rlgl.End();
         }
+        GlyphsDrawn += glyphs.Count;
         Rlgl.SetTexture(0);
+    }
+
+    // A label is laid out again only when its words, font or box change.
+    private sealed class LaidOutText
+    {
+        public string Value = "";
+        public GlyphTable? Font;
+        public int FontSize;
+        public float LineSpacing;
+        public Vector2 Box;
+        public TextAnchor Alignment;
+        public HorizontalWrapMode Wrap;
+        public VerticalWrapMode Truncate;
+        public readonly List<PlacedGlyph> Glyphs = new();
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<Text, LaidOutText> m_laidOut = new(ReferenceEqualityComparer.Instance);
+
+    private List<PlacedGlyph> LaidOut(Text text, GlyphTable font, Vector2 box)
+    {
+        if (!m_laidOut.TryGetValue(text, out var e)) m_laidOut[text] = e = new LaidOutText();
+        e.LastUsed = m_draws;
+        if (e.Font == font && (ReferenceEquals(e.Value, text.Value) || e.Value == text.Value) && e.FontSize == text.FontSize
+            && e.LineSpacing == text.LineSpacing && e.Box == box && e.Alignment == text.Alignment
+            && e.Wrap == text.HorizontalOverflow && e.Truncate == text.VerticalOverflow)
+            return e.Glyphs;
+        m_layout.Layout(text.Value, font, text.FontSize, text.LineSpacing, box, text.Alignment.Fraction(),
+            wrap: text.HorizontalOverflow == HorizontalWrapMode.Wrap, truncate: text.VerticalOverflow == VerticalWrapMode.Truncate);
+        e.Value = text.Value;
+        e.Font = font;
+        e.FontSize = text.FontSize;
+        e.LineSpacing = text.LineSpacing;
+        e.Box = box;
+        e.Alignment = text.Alignment;
+        e.Wrap = text.HorizontalOverflow;
+        e.Truncate = text.VerticalOverflow;
+        e.Glyphs.Clear();
+        e.Glyphs.AddRange(m_layout.Glyphs);
+        return e.Glyphs;
+    }
+
+    // Labels not drawn for a while (gone with their screen) leave the cache.
+    private void ForgetOldLayouts()
+    {
+        if (m_draws % 600 != 0) return;
+        foreach (var (text, e) in m_laidOut)
+            if (m_draws - e.LastUsed > 600) m_laidOut.Remove(text);
     }
 
     private static void SetColor(EngineColor c) =>

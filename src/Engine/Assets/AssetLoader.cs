@@ -10,8 +10,13 @@ namespace Crema.Engine;
 public sealed class AssetLoader
 {
     private readonly Dictionary<Type, AssetKind> _kinds = new();
-    private readonly Dictionary<(string Path, Type Type), object?> _cache = new();
-    private readonly Dictionary<(string Path, Type Type), string> _problems = new();
+    // Each entry decodes once, outside the lock: threads that want the same asset wait for it,
+    // others decode beside it (the loading screen decodes on workers while the game draws).
+    // A failure keeps its reason, so whoever asks later can say why.
+    private readonly Dictionary<(string Path, Type Type), Lazy<Loaded>> _cache = new();
+    private readonly HashSet<(string Path, Type Type)> _warned = new();
+
+    private readonly record struct Loaded(object? Asset, string? Problem);
     private readonly object _gate = new();
 
     /// <summary>The loader behind <see cref="Resources"/>; the world sets it when it starts.</summary>
@@ -69,20 +74,27 @@ public sealed class AssetLoader
     private T? Load<T>(string path, bool warn) where T : class
     {
         ArgumentNullException.ThrowIfNull(path);
+        var key = (path, typeof(T));
+        var loaded = Entry(key, () => new Loaded(Resolve(path, typeof(T), out var problem), problem)).Value;
+        if (loaded.Problem != null && warn)
+        {
+            bool first;
+            lock (_gate) first = _warned.Add(key);
+            if (first) Log.Platform(LogLevel.Warning, loaded.Problem);
+        }
+        return loaded.Asset as T;
+    }
+
+    private Lazy<Loaded> Entry((string Path, Type Type) key, Func<Loaded> load)
+    {
         lock (_gate)
         {
-            var key = (path, typeof(T));
-            if (!_cache.TryGetValue(key, out var asset))
+            if (!_cache.TryGetValue(key, out var entry))
             {
-                asset = Resolve(path, typeof(T), out var problem);
-                _cache[key] = asset;
-                if (problem != null)
-                {
-                    _problems[key] = problem;
-                    if (warn) Log.Platform(LogLevel.Warning, problem);
-                }
+                entry = new Lazy<Loaded>(load, LazyThreadSafetyMode.ExecutionAndPublication);
+                _cache[key] = entry;
             }
-            return asset as T;
+            return entry;
         }
     }
 
@@ -101,14 +113,18 @@ public sealed class AssetLoader
     /// <summary>Why the asset at the path failed to load, once it has been tried; null when it loaded or was not tried.</summary>
     public string? ProblemOf<T>(string path) where T : class
     {
-        lock (_gate) return _problems.GetValueOrDefault((path, typeof(T)));
+        Lazy<Loaded>? entry;
+        lock (_gate) _cache.TryGetValue((path, typeof(T)), out entry);
+        return entry is { IsValueCreated: true } ? entry.Value.Problem : null;
     }
 
     private object? Resolve(string path, Type type, out string? problem)
     {
         problem = null;
         if (AssetPath.Problem(path) is { } refused) return Fail(out problem, $"asset '{Printable(path)}' refused: {refused}");
-        if (!_kinds.TryGetValue(type, out var kind)) return Fail(out problem, $"asset '{path}': no asset kind is registered for {type.Name}");
+        AssetKind? kind;
+        lock (_gate) _kinds.TryGetValue(type, out kind);
+        if (kind == null) return Fail(out problem, $"asset '{path}': no asset kind is registered for {type.Name}");
 
         foreach (var ext in kind.Extensions)
         {
@@ -204,11 +220,8 @@ public sealed class AssetLoader
     // A sprite and a texture of the same picture share one Texture2D, so the window uploads it once.
     private Texture2D SharedTexture(string path, byte[] data)
     {
-        var key = (path, typeof(Texture2D));
-        if (_cache.TryGetValue(key, out var cached) && cached is Texture2D texture) return texture;
-        texture = PngDecoder.Decode(AssetPath.Name(path), data);
-        _cache[key] = texture;
-        return texture;
+        var entry = Entry((path, typeof(Texture2D)), () => new Loaded(PngDecoder.Decode(AssetPath.Name(path), data), null));
+        return entry.Value.Asset as Texture2D ?? PngDecoder.Decode(AssetPath.Name(path), data);
     }
 
     private string FileOf(string path, string ext)

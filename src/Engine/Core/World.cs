@@ -9,6 +9,11 @@ public sealed partial class World
     private static World? s_current;
 
     private readonly List<Component> m_components = new();
+    // Only components that have something to do each frame are stepped: most override nothing.
+    private readonly List<Component> m_pendingStart = new();
+    private readonly List<Component> m_updaters = new();
+    private readonly List<Component> m_lateUpdaters = new();
+    private bool m_purge;
     private readonly List<Node> m_destroyNodes = new();
     private readonly List<Component> m_destroyComponents = new();
     private readonly Dictionary<string, Action<Scene>> m_sceneBuilders = new();
@@ -52,6 +57,12 @@ public sealed partial class World
     /// <summary>The value animations of this world, advanced once a frame between Update and LateUpdate.</summary>
     public TweenRunner Animations { get; } = new();
 
+    /// <summary>Moves whenever the widgets may have changed: at each step's end and each scene load.</summary>
+    internal long UiStamp { get; private set; }
+
+    /// <summary>Pictures to upload ahead of their first use, for the window that draws this world.</summary>
+    public RenderWarmup Warmup { get; } = new();
+
     public GameTime Time { get; }
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
@@ -91,6 +102,7 @@ public sealed partial class World
         ActiveScene.RootList.Clear();
         ActiveScene = new Scene(name, this);
         Build(() => build(ActiveScene));
+        UiStamp++;
         SceneLoaded?.Invoke(ActiveScene);
     }
 
@@ -206,19 +218,23 @@ public sealed partial class World
 
         InputPhase?.Invoke();
 
-        int count = m_components.Count;
-        for (int i = 0; i < count; i++)
+        // Components made during Start or Update wait for the next frame, as they always have.
+        int pending = m_pendingStart.Count, updaters = m_updaters.Count;
+        bool started = false;
+        for (int i = 0; i < pending; i++)
         {
-            var c = m_components[i];
+            var c = m_pendingStart[i];
             if (!c.m_started && c.m_awoken && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused))
             {
                 c.m_started = true;
+                started = true;
                 c.Start();
             }
         }
-        for (int i = 0; i < count; i++)
+        if (started) m_pendingStart.RemoveAll(static c => c.m_started);
+        for (int i = 0; i < updaters; i++)
         {
-            var c = m_components[i];
+            var c = m_updaters[i];
             if (c.m_started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.Update();
         }
 
@@ -230,14 +246,25 @@ public sealed partial class World
             AnimationPhase?.Invoke(dt);
         }
 
-        count = m_components.Count;
-        for (int i = 0; i < count; i++)
+        int late = m_lateUpdaters.Count;
+        for (int i = 0; i < late; i++)
         {
-            var c = m_components[i];
+            var c = m_lateUpdaters[i];
             if (c.m_started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.LateUpdate();
         }
 
         ProcessDestroys();
+        if (m_purge) Purge();
+        UiStamp++;
+    }
+
+    private void Purge()
+    {
+        m_purge = false;
+        m_components.RemoveAll(static c => c.m_destroyed);
+        m_pendingStart.RemoveAll(static c => c.m_destroyed);
+        m_updaters.RemoveAll(static c => c.m_destroyed);
+        m_lateUpdaters.RemoveAll(static c => c.m_destroyed);
     }
 
     // ---- lifecycle bookkeeping ----
@@ -246,6 +273,10 @@ public sealed partial class World
     {
         c.m_creationIndex = m_nextCreationIndex++;
         m_components.Add(c);
+        var hooks = FrameHooksCache.Of(c.GetType());
+        if (hooks != FrameHooks.None) m_pendingStart.Add(c);
+        if ((hooks & FrameHooks.Update) != 0) m_updaters.Add(c);
+        if ((hooks & FrameHooks.LateUpdate) != 0) m_lateUpdaters.Add(c);
         if (m_deferDepth == 0 && c.Node.ActiveInHierarchy) Wake(c);
     }
 
@@ -333,7 +364,6 @@ public sealed partial class World
             m_destroyNodes.Clear();
             foreach (var n in nodes) DestroyImmediate(n);
         }
-        m_components.RemoveAll(static c => c.m_destroyed);
     }
 
     /// <summary>Destroys a node and its subtree now: disable and destroy handlers, then out of the tree.</summary>
@@ -367,6 +397,7 @@ public sealed partial class World
         Sleep(c);
         c.StopAllCoroutines();
         c.m_destroyed = true;
+        m_purge = true;
         if (c.m_awoken) c.OnDestroy();
         if (detach) c.Node.RemoveComponentEntry(c);
     }

@@ -17,11 +17,12 @@ public sealed partial class EventSystem
     private readonly PointerEventData m_data;
     private Node? m_lastPress;
     private bool m_held;
+    private bool m_dispatched;
 
     private EventSystem(World world)
     {
         World = world;
-        m_hits = new UiDrawList(world);
+        m_hits = UiDrawList.Shared(world);
         m_data = new PointerEventData(this);
         world.InputPhase += Process;
     }
@@ -75,6 +76,7 @@ public sealed partial class EventSystem
     /// <summary>Runs in the world's input phase: starts the frame's keys and replays the pointer samples.</summary>
     internal void Process()
     {
+        m_dispatched = false;
         Keyboard.BeginFrame();
         Pointer.BeginFrame();
         var samples = Pointer.Pending;
@@ -91,7 +93,9 @@ public sealed partial class EventSystem
         bool wasHeld = m_held;
         m_data.Delta = position - m_data.Position;
         m_data.Position = position;
-        m_hits.Build();
+        // The list drawn last frame is still the scene's until a handler runs; after that, walk again.
+        if (!m_hits.IsCurrent || m_dispatched) m_hits.Build();
+        m_dispatched = true;
         Node? hit = null;
         string? camera = null;
         if (m_hits.HitTest(UiSpace.ScreenToCanvas(position), out var item))

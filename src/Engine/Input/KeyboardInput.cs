@@ -14,6 +14,9 @@ public sealed class KeyboardInput
     private readonly bool[] m_down = new bool[KeyCodes.Count];
     private readonly bool[] m_up = new bool[KeyCodes.Count];
     private readonly StringBuilder m_pendingText = new();
+    // Only the keys that changed are touched at a frame's start, not every key there is.
+    private readonly List<int> m_pendingKeys = new();
+    private readonly List<int> m_frameKeys = new();
     private bool m_anyDown;
 
     /// <summary>Characters typed this frame (printable only; backspace and enter are keys).</summary>
@@ -24,6 +27,7 @@ public sealed class KeyboardInput
         int i = Index(key);
         if (m_held[i] == down) return;
         m_held[i] = down;
+        if (!m_pendingDown[i] && !m_pendingUp[i]) m_pendingKeys.Add(i);
         if (down) m_pendingDown[i] = true; else m_pendingUp[i] = true;
     }
 
@@ -57,13 +61,17 @@ public sealed class KeyboardInput
     internal void BeginFrame()
     {
         m_anyDown = false;
-        for (int i = 0; i < m_held.Length; i++)
+        foreach (int i in m_frameKeys) m_down[i] = m_up[i] = false;
+        m_frameKeys.Clear();
+        foreach (int i in m_pendingKeys)
         {
             m_down[i] = m_pendingDown[i];
             m_up[i] = m_pendingUp[i];
             m_anyDown |= m_down[i];
             m_pendingDown[i] = m_pendingUp[i] = false;
+            m_frameKeys.Add(i);
         }
+        m_pendingKeys.Clear();
         InputString = m_pendingText.Length == 0 ? "" : m_pendingText.ToString();
         m_pendingText.Clear();
     }

@@ -13,7 +13,24 @@ public sealed class UiDrawList
     private readonly List<UiDrawItem> m_items = new();
     private readonly List<UiDrawItem> m_targets = new();
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, UiDrawList> s_shared = new();
+
     public UiDrawList(World world) => m_world = world ?? throw new ArgumentNullException(nameof(world));
+
+    /// <summary>
+    /// The world's one list for a frame: the window builds it to draw, and the next frame's input
+    /// hit-tests what was drawn instead of walking the widgets again.
+    /// </summary>
+    public static UiDrawList Shared(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return s_shared.GetValue(world, static w => new UiDrawList(w));
+    }
+
+    /// <summary>True while the list shows the world as it is: built since its last step or scene load.</summary>
+    public bool IsCurrent => m_builtAt == m_world.UiStamp;
+
+    private long m_builtAt = -1;
 
     /// <summary>What to draw, bottom first.</summary>
     public IReadOnlyList<UiDrawItem> Items => m_items;
@@ -26,6 +43,7 @@ public sealed class UiDrawList
 
     public UiDrawList Build()
     {
+        m_builtAt = m_world.UiStamp;
         m_items.Clear();
         m_targets.Clear();
         m_canvases.Clear();

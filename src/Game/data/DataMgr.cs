@@ -51,6 +51,9 @@ public sealed class DataMgr
 
     public int usedFlowerId { get => getInt(key_used_flower); set => setInt(key_used_flower, value, announce: true); }
     public int usedCupId { get => getInt(key_used_cup); set => setInt(key_used_cup, value, announce: true); }
+
+    /// <summary>The cup in use as saved, read without loading the progress (the loading screen preloads its model).</summary>
+    public static int savedCupId() => PlayerPrefs.GetInt(key_used_cup, 1);
     public int unlockedFlowerIdEffect { get => getInt(key_unlocked_flowerid_effect); set => setInt(key_unlocked_flowerid_effect, value, announce: false); }
     public int unlockedDecorationId { get => getInt(key_unlocked_decoration_id); set => setInt(key_unlocked_decoration_id, value, announce: false); }
 

@@ -11,14 +11,17 @@ public static class GameDataCheck
     public const int levelsNeeded = 199;
 
     /// <summary>Throws a <see cref="GameDataException"/> for the first broken rule.</summary>
-    public static void run()
+    public static void run() => runOn(JsonHelper.stuff, JsonHelper.level, JsonHelper.flower, JsonHelper.cup, JsonHelper.decoration);
+
+    internal static void runOn(List<JsonHelper.StuffData> stuff, List<JsonHelper.LevelData> levels, List<JsonHelper.FlowerData> flowers,
+        List<JsonHelper.CupData> cups, List<JsonHelper.DecorationData> decorations)
     {
-        checkStuff(JsonHelper.stuff);
-        checkLevels(JsonHelper.level, JsonHelper.stuff.Count);
-        checkFlowers(JsonHelper.flower);
-        checkCups(JsonHelper.cup);
-        checkDecorations(JsonHelper.decoration);
-        checkCupModels(JsonHelper.cup);
+        checkStuff(stuff);
+        checkLevels(levels, stuff.Count);
+        checkFlowers(flowers);
+        checkCups(cups);
+        checkDecorations(decorations);
+        checkCupModels(cups);
     }
 
     /// <summary>

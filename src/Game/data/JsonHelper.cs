@@ -13,21 +13,51 @@ public static partial class JsonHelper
     private static List<CupData>? _jsonCup;
     private static List<DecorationData>? _jsonDecoration;
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
-    };
+    // Tables read and checked on a worker while the first screen opens; the first look-up waits for them.
+    private sealed record Tables(List<StuffData> stuff, List<LevelData> level, List<FlowerData> flower, List<CupData> cup, List<DecorationData> decoration);
+    private static Task<Tables>? s_loading;
 
-    public static List<LevelData> level => _jsonLevel ??= load<LevelData>("level");
-    public static List<StuffData> stuff => _jsonStuff ??= load<StuffData>("stuff");
-    public static List<FlowerData> flower => _jsonFlower ??= load<FlowerData>("Flower");
-    public static List<CupData> cup => _jsonCup ??= load<CupData>("Cup");
-    public static List<DecorationData> decoration => _jsonDecoration ??= load<DecorationData>("decoration");
+    public static List<LevelData> level { get { awaitLoading(); return _jsonLevel ??= load<LevelData>("level"); } }
+    public static List<StuffData> stuff { get { awaitLoading(); return _jsonStuff ??= load<StuffData>("stuff"); } }
+    public static List<FlowerData> flower { get { awaitLoading(); return _jsonFlower ??= load<FlowerData>("Flower"); } }
+    public static List<CupData> cup { get { awaitLoading(); return _jsonCup ??= load<CupData>("Cup"); } }
+    public static List<DecorationData> decoration { get { awaitLoading(); return _jsonDecoration ??= load<DecorationData>("decoration"); } }
+
+    /// <summary>
+    /// Forgets the tables and starts reading and checking them from the current asset folder on a
+    /// worker; a broken table is thrown (as a <see cref="GameDataException"/>) by <see cref="awaitLoading"/>.
+    /// </summary>
+    internal static void startLoading()
+    {
+        reset();
+        var assets = AssetLoader.Current;
+        s_loading = Task.Run(() =>
+        {
+            var t = new Tables(load<StuffData>("stuff", assets), load<LevelData>("level", assets), load<FlowerData>("Flower", assets),
+                load<CupData>("Cup", assets), load<DecorationData>("decoration", assets));
+            GameDataCheck.runOn(t.stuff, t.level, t.flower, t.cup, t.decoration);
+            return t;
+        });
+    }
+
+    /// <summary>Waits for the tables started by <see cref="startLoading"/>, if any; throws what their check found.</summary>
+    internal static void awaitLoading()
+    {
+        var pending = s_loading;
+        if (pending == null) return;
+        s_loading = null;
+        var t = pending.GetAwaiter().GetResult();
+        _jsonStuff = t.stuff;
+        _jsonLevel = t.level;
+        _jsonFlower = t.flower;
+        _jsonCup = t.cup;
+        _jsonDecoration = t.decoration;
+    }
 
     /// <summary>Forgets the loaded tables so the next access reads the current asset folder again.</summary>
     internal static void reset()
     {
+        s_loading = null;
         _jsonLevel = null;
         _jsonStuff = null;
         _jsonFlower = null;
@@ -35,9 +65,11 @@ public static partial class JsonHelper
         _jsonDecoration = null;
     }
 
-    public static string? LoadJsonFromFile(string fileName)
+    public static string? LoadJsonFromFile(string fileName) => LoadJsonFromFile(fileName, AssetLoader.Current);
+
+    private static string? LoadJsonFromFile(string fileName, AssetLoader? assets)
     {
-        var text = Resources.Load<TextAsset>("Json/" + fileName)?.Text;
+        var text = assets?.Load<TextAsset>("Json/" + fileName)?.Text;
         if (string.IsNullOrEmpty(text))
         {
             Log.Error("read json failed");
@@ -46,12 +78,15 @@ public static partial class JsonHelper
         return text;
     }
 
-    private static List<T> load<T>(string fileName)
+    private static List<T> load<T>(string fileName) => load<T>(fileName, AssetLoader.Current);
+
+    private static List<T> load<T>(string fileName, AssetLoader? assets)
     {
         // Tried quietly first, so the failure is told once, with the loader's reason, by the start-up check.
-        Resources.TryLoad<TextAsset>("Json/" + fileName, out var problem);
-        var text = LoadJsonFromFile(fileName)
-            ?? throw new GameDataException(fileName, null, problem ?? "the file is empty");
+        string? problem = null;
+        assets?.TryLoad<TextAsset>("Json/" + fileName, out problem);
+        var text = LoadJsonFromFile(fileName, assets)
+            ?? throw new GameDataException(fileName, null, problem ?? (assets == null ? "the file is missing" : "the file is empty"));
         return parse<T>(fileName, text);
     }
 
@@ -59,7 +94,9 @@ public static partial class JsonHelper
     {
         try
         {
-            return JsonSerializer.Deserialize<List<T>>(text, s_options)
+            var info = (System.Text.Json.Serialization.Metadata.JsonTypeInfo<List<T>>?)GameDataJson.Default.GetTypeInfo(typeof(List<T>))
+                ?? throw new InvalidOperationException($"no table reader for {typeof(T).Name}");
+            return JsonSerializer.Deserialize(text, info)
                 ?? throw new GameDataException(fileName, null, "the file holds null, not an array of records");
         }
         catch (JsonException e)

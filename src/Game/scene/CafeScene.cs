@@ -70,6 +70,15 @@ public static class CafeScene
         mgr.MaterialsCup = new List<Material> { seeThrough };
         // The controller looks the stream up when it wakes; outside a scene build it woke already.
         mgr.m_tsfNewFlow ??= flowMilk;
+        MergeStill();
+    }
+
+    // Last, so whatever was added to the room joins too: a handful of draws instead of one a box.
+    private static void MergeStill()
+    {
+        var world = World.Require();
+        foreach (var path in new[] { "Cafe", "CoffeeMachine/Body", "CoffeeMachine/Arm" })
+            if (world.FindPath(path) is { } node) StaticGeometry.Merge(node);
     }
 
     private static void BuildCamera()

@@ -11,7 +11,7 @@ public static class GameBoot
 {
     public const string FirstScene = LoadingScene.SceneName;
 
-    /// <summary>Registers the scenes; throws a <see cref="GameDataException"/> when a data table is broken.</summary>
+    /// <summary>Registers the scenes and starts reading the data tables (see <see cref="AwaitData"/>).</summary>
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -22,13 +22,18 @@ public static class GameBoot
         AnalyticsClient.Current = new AnalyticsClient(saveDir.Length > 0 ? saveDir : null);
         Messenger.Current.FirstUse = MessengerHelper.create;
 
-        // The tables are read from this world's asset folder; a broken one stops the start here.
-        JsonHelper.reset();
-        GameDataCheck.run();
+        // The tables are read from this world's asset folder while the first screen opens.
+        JsonHelper.startLoading();
 
         world.SceneLoaded += scene =>
         {
             if (scene.Name == GameScene.SceneName) G.inst.onSceneLoaded();
         };
     }
+
+    /// <summary>
+    /// Waits for the data tables read since <see cref="Install"/>; throws a
+    /// <see cref="GameDataException"/> when one is broken, so the start stops with its message.
+    /// </summary>
+    public static void AwaitData() => JsonHelper.awaitLoading();
 }

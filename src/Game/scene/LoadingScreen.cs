@@ -2,13 +2,18 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-/// <summary>Fills the loading bar over about a second, then opens the game.</summary>
+/// <summary>
+/// Fills the loading bar while the café's pictures and cup are decoded, then opens the game. The
+/// bar shows the share taken up (never ahead of the work) and takes at least about a second of
+/// game time; a machine too slow to decode in time waits at the end, so runs repeat.
+/// </summary>
 public sealed class LoadingScreen : Component
 {
     /// <summary>Seconds of game time the bar takes to fill.</summary>
     public const float FillSeconds = 1f;
 
     private Image m_imgFill = null!;
+    private ScenePreload m_preload = null!;
     private float m_elapsed;
     private bool m_bLeaving;
 
@@ -16,16 +21,20 @@ public sealed class LoadingScreen : Component
     {
         m_imgFill = Node.Find("ProgressBar/Fill")!.GetComponent<Image>()!;
         m_imgFill.FillAmount = 0f;
+        m_preload = ScenePreload.Start(World);
     }
 
     protected override void Update()
     {
         if (m_bLeaving) return;
         m_elapsed += Time.DeltaTime;
+        m_preload.Step();
         float t = Math.Clamp(m_elapsed / FillSeconds, 0f, 1f);
         // Quick at first, easing in at the end, like a real load that settles.
-        m_imgFill.FillAmount = 1f - (1f - t) * (1f - t);
+        m_imgFill.FillAmount = Math.Min(1f - (1f - t) * (1f - t), m_preload.Progress);
         if (t < 1f) return;
+        m_preload.Finish();
+        m_imgFill.FillAmount = 1f;
         m_bLeaving = true;
         World.LoadScene(GameScene.SceneName);
     }

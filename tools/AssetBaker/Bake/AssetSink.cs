@@ -14,10 +14,13 @@ public sealed class AssetSink
 
     public int FileCount { get; private set; }
 
-    /// <summary>Saves a picture as "relativePath.png" and files it under a contact-sheet family.</summary>
-    public void Png(string family, string relativePath, SKBitmap picture)
+    /// <summary>
+    /// Saves a picture as "relativePath.png" and files it under a contact-sheet family;
+    /// <paramref name="straight"/> writes a straight-RGBA picture byte for byte.
+    /// </summary>
+    public void Png(string family, string relativePath, SKBitmap picture, bool straight = false)
     {
-        File.WriteAllBytes(Prepare(relativePath + ".png"), PngFile.Encode(picture));
+        File.WriteAllBytes(Prepare(relativePath + ".png"), straight ? PngFile.EncodeStraight(picture) : PngFile.Encode(picture));
         if (!_families.TryGetValue(family, out var list)) _families[family] = list = new();
         list.Add((relativePath, picture));
     }

@@ -18,6 +18,7 @@ public static class Baker
         BakeBox(sink);
         BakeDecorations(sink);
         TraceMarks.Bake(sink);
+        CupGlass.Bake(sink);
         BakeSounds(sink);
     }
 

@@ -11,6 +11,14 @@ public static class PngFile
         using var straight = new SKBitmap(info);
         if (!picture.CopyTo(straight, SKColorType.Rgba8888) && !picture.ExtractSubset(straight, new SKRectI(0, 0, picture.Width, picture.Height)))
             throw new InvalidOperationException("could not convert a picture to RGBA for PNG encoding");
+        return EncodeStraight(straight);
+    }
+
+    /// <summary>A picture that is straight RGBA already, written byte for byte (clear pixels keep their colour).</summary>
+    public static byte[] EncodeStraight(SKBitmap straight)
+    {
+        if (straight.ColorType != SKColorType.Rgba8888 || straight.AlphaType != SKAlphaType.Unpremul)
+            throw new ArgumentException("EncodeStraight takes straight RGBA pictures only", nameof(straight));
         using var pixmap = straight.PeekPixels();
         using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 6));
         if (data is null) throw new InvalidOperationException("PNG encoding failed");

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crema.Engine.Desktop;
+using Crema.Hosts;
+
+namespace Crema.Output;
+
+/// <summary>
+/// Timing lines for the start-up and frame probe in bench/, on stderr, when CREMA_PROBE is set:
+/// the moment the first frame is done, then at exit the worst later frame, the pouring frames,
+/// what a pouring frame drew and the peak resident memory. Off, it costs nothing.
+/// </summary>
+internal sealed class ProbeReport
+{
+    public const string Variable = "CREMA_PROBE";
+
+    private readonly IGameHost m_host;
+    private readonly TextWriter m_err;
+    private readonly List<double> m_pour = new();
+    private readonly List<double> m_all = new();
+    private long m_frameStart;
+    private long m_frames;
+    private double m_worstAfterFirst;
+    private long m_worstAt;
+    private DrawCounts m_pourDraws;
+
+    private ProbeReport(IGameHost host, TextWriter err)
+    {
+        m_host = host;
+        m_err = err;
+    }
+
+    public static bool Enabled => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
+
+    public static bool Fixed => Environment.GetEnvironmentVariable(Variable) == "fixed";
+
+    public static ProbeReport? For(IGameHost host, TextWriter err) => Enabled ? new ProbeReport(host, err) : null;
+
+    public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
+
+    public void EndFrame()
+    {
+        double ms = Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds;
+        if (m_frames++ == 0)
+        {
+            m_err.WriteLine("probe first-frame");
+            m_err.Flush();
+            return;
+        }
+        if (ms > m_worstAfterFirst) { m_worstAfterFirst = ms; m_worstAt = m_frames - 1; }
+        if (m_all.Count < 1 << 20) m_all.Add(ms);
+        if (Game.G.inst.GameMgr is { } mgr && (mgr.m_bFillingIdx1 || mgr.m_bFillingIdx2 || mgr.m_bFillingIdx3))
+        {
+            m_pour.Add(ms);
+            if (m_host is WindowHost w) m_pourDraws = w.Draws;
+        }
+    }
+
+    public void Finish()
+    {
+        var c = CultureInfo.InvariantCulture;
+        m_pour.Sort();
+        double median = m_pour.Count == 0 ? 0 : m_pour[m_pour.Count / 2];
+        double p99 = m_pour.Count == 0 ? 0 : m_pour[Math.Clamp((int)Math.Ceiling(0.99 * m_pour.Count) - 1, 0, m_pour.Count - 1)];
+        m_all.Sort();
+        double all = m_all.Count == 0 ? 0 : m_all[m_all.Count / 2];
+        m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3}", m_frames, m_worstAfterFirst, all, m_worstAt));
+        m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
+        m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2} triangles {3} quad-pixels {4}",
+            m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs, m_pourDraws.Triangles, m_pourDraws.QuadPixels));
+        m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
+        var gc = GC.GetGCMemoryInfo();
+        m_err.WriteLine(string.Format(c, "probe managed-kib heap {0} committed {1} peak-total {2}", gc.HeapSizeBytes / 1024, gc.TotalCommittedBytes / 1024, GC.GetTotalAllocatedBytes() / 1024));
+        m_err.Flush();
+    }
+
+    /// <summary>The process's resident high-water mark, from the kernel.</summary>
+    public static long PeakKib()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return 0;
+    }
+}

@@ -1,0 +1,90 @@
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>
+/// What the café opens with — its pictures and the cup in use — decoded on workers while the
+/// loading bar moves, taken up a few a frame and handed to the window to upload, so the frame
+/// that opens the game only builds it. <see cref="Progress"/> is the share taken up so far.
+/// </summary>
+public sealed class ScenePreload
+{
+    /// <summary>The pictures the café's screens load as they open.</summary>
+    public static readonly string[] Pictures =
+    {
+        "ui/bubble", "ui/ticket", "ui/latte_cup_top", "ui/mark_right", "ui/mark_error", "ui/stamp_complete", "ui/button_teal",
+        "ui/button_caramel", "ui/light_rays", "ui/glow", "ui/panel", "ui/progress_frame", "ui/bar_white", "ui/star_grey", "ui/star",
+        "ui/selected", "ui/hand", "ui/coffee_surface", "ui/btn_reset", "ui/btn_setting", "ui/trace_point", "ui/trace_hint",
+        "ui/trace_pen", "ui/box_silhouette", "ui/box_closed", "ui/box_frame_01", "ui/box_frame_02", "ui/box_frame_03",
+        "ui/box_frame_04", "ui/box_frame_05", "ui/box_frame_06", "ui/box_frame_07", "ui/box_frame_08", "ui/box_frame_09",
+        "ui/box_frame_10", "ui/diamond", "ui/btn_video", "ui/button_cream", "ui/coin", "ui/counter_pill", "ui/btn_close",
+        "ui/glass_body", "ui/glass_edge", "ui/glass_shine", "HumenHead/1",
+    };
+
+    /// <summary>Assets taken up a frame; the workers decode ahead, so taking one rarely waits.</summary>
+    public const int PerFrame = 2;
+
+    private readonly AssetLoader? m_assets;
+    private readonly RenderWarmup m_warmup;
+    private readonly List<(string Path, bool Model)> m_items = new();
+    private readonly Task m_task;
+    private int m_taken;
+
+    private ScenePreload(AssetLoader? assets, RenderWarmup warmup, int cupId)
+    {
+        m_assets = assets;
+        m_warmup = warmup;
+        if (assets == null)
+        {
+            m_task = Task.CompletedTask;
+            return;
+        }
+        foreach (var p in Pictures) m_items.Add((p, false));
+        m_items.Add(("", true));
+        var items = m_items.ToArray();
+        // A few workers: enough to stay ahead of the bar, few enough to keep decoding buffers small.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = 3 };
+        m_task = Task.Run(() => Parallel.ForEach(items, options, item => Load(assets, item, cupId)));
+        m_cupId = cupId;
+    }
+
+    private readonly int m_cupId;
+
+    private static object? Load(AssetLoader assets, (string Path, bool Model) item, int cupId)
+    {
+        if (!item.Model) return assets.Load<Sprite>(item.Path);
+        // The cup table names the model's file; it is read here, apart from the game's own tables.
+        var text = assets.Load<TextAsset>("Json/Cup")?.Text;
+        if (string.IsNullOrEmpty(text)) return null;
+        List<JsonHelper.CupData> cups;
+        try { cups = JsonHelper.parse<JsonHelper.CupData>("Cup", text); }
+        catch (GameDataException) { return null; }
+        var cup = cups.Find(c => c?.cupId == cupId);
+        return cup?.prefab_name != null ? assets.Load<ModelTemplate>("CupPrefabs/" + cup.prefab_name) : null;
+    }
+
+    /// <summary>
+    /// Once a frame: takes up the next few decoded assets (waiting for one a worker is still on)
+    /// and hands their pictures to the window. Counted in frames, so the bar moves alike on every run.
+    /// </summary>
+    public void Step()
+    {
+        for (int n = 0; n < PerFrame && m_taken < m_items.Count; n++, m_taken++)
+            if (Load(m_assets!, m_items[m_taken], m_cupId) is Sprite sprite) m_warmup.Enqueue(sprite.Texture);
+    }
+
+    /// <summary>0 … 1: the share of the café's assets taken up.</summary>
+    public float Progress => m_items.Count == 0 ? 1f : m_taken / (float)m_items.Count;
+
+    public bool IsDone => m_taken >= m_items.Count;
+
+    /// <summary>Takes up whatever is left (the game opens only with everything decoded).</summary>
+    public void Finish()
+    {
+        while (!IsDone) Step();
+        m_task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Starts decoding from the current asset folder for the current world's window.</summary>
+    public static ScenePreload Start(World world) => new(AssetLoader.Current, world.Warmup, DataMgr.savedCupId());
+}
