@@ -22,11 +22,28 @@ internal sealed class GameInWindow : IDisposable
     public string ShotPath => Path.Combine(Dir, "end.png");
     public string WindowId { get; }
 
+    /// <summary>
+    /// The program as it was built, beside its native libraries: the copy in this test's folder
+    /// lacks them, since the program is built for one platform and the tests for any.
+    /// </summary>
+    private static string Program
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = here.Name, configuration = here.Parent!.Name;
+            var repo = here;
+            while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Crema.sln"))) repo = repo.Parent;
+            if (repo == null) throw new InvalidOperationException($"no Crema.sln above '{here.FullName}'");
+            return Path.Combine(repo.FullName, "src", "Crema", "bin", configuration, framework, "crema.dll");
+        }
+    }
+
     /// <param name="script">Script lines, if the run needs one.</param>
     public GameInWindow(string? script = null)
     {
         Dir = Directory.CreateTempSubdirectory("crema-window-").FullName;
-        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "crema.dll"), "--window", $"{Width}x{Height}", "--seed", "1", "--ads", "empty",
+        var args = new List<string> { Program, "--window", $"{Width}x{Height}", "--seed", "1", "--ads", "empty",
             "--events", "--save-dir", Path.Combine(Dir, "save"), "--dump", DumpPath, "--screenshot", ShotPath };
         if (script != null)
         {
