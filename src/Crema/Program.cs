@@ -14,7 +14,23 @@ public static class Program
             e.Cancel = true;
             stop.Cancel();
         };
+        // A polite kill ends it the same way; SIGINT is ignored by programs started in the background.
+        using var term = OnTerminate(stop);
         return Run(args, Console.Out, Console.Error, stop.Token);
+    }
+
+    private static IDisposable? OnTerminate(CancellationTokenSource stop)
+    {
+        try
+        {
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                if (stop.IsCancellationRequested) return;
+                context.Cancel = true;
+                stop.Cancel();
+            });
+        }
+        catch (PlatformNotSupportedException) { return null; }
     }
 
     /// <summary>The whole program with its output writers given, so tests run it in-process.</summary>

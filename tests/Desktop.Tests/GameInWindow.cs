@@ -127,10 +127,13 @@ internal sealed class GameInWindow : IDisposable
         return (V("WIDTH"), V("HEIGHT"));
     }
 
-    /// <summary>Ctrl+C: the run ends as its end would, dump and screenshot written, whatever is held.</summary>
+    /// <summary>
+    /// A polite kill: the run ends as its end would, dump and screenshot written, whatever is held.
+    /// (Not Ctrl+C's SIGINT: a test run started in the background ignores it, and so would the game.)
+    /// </summary>
     public void Interrupt()
     {
-        using var kill = Process.Start("kill", ["-INT", m_game.Id.ToString(CultureInfo.InvariantCulture)]);
+        using var kill = Process.Start("kill", ["-TERM", m_game.Id.ToString(CultureInfo.InvariantCulture)]);
         kill.WaitForExit(5000);
     }
 
