@@ -91,6 +91,8 @@ internal static class CollectionBoard
     public static Button Close(Node layer)
     {
         var image = Widgets.Image(layer, Paths.Close, Layout.CloseAt, new Vector2(Layout.CloseSide), Color.white, ResultScreen.Ui("ui/btn_close"));
+        // Enter or Space closes the collection, as it takes the other screens' main buttons.
+        image.Node.AddComponent<MainButton>();
         return RoundButton(image);
     }
 

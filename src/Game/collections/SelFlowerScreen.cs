@@ -98,6 +98,7 @@ public static class SelFlowerScreen
         var shadow = Widgets.Place(bg, "Shadow", new Vector2(0, Layout.EffectOkY - y0), Layout.EffectOkSize);
         ResultScreen.ButtonShadow(shadow, Layout.EffectOkSize);
         var ok = ResultScreen.Button(shadow, "BtnOk", Vector2.Zero, Layout.EffectOkSize, "ui/button_teal");
+        ok.AddComponent<MainButton>();
         Widgets.Label(ok, "Text", "OK", Vector2.Zero, new Vector2(220, 70), 44, Palette.MilkWhite, bold: true);
         layer.SetActive(false);
         return layer;

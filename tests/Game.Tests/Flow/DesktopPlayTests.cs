@@ -115,6 +115,27 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void EnterGreetsANewPatternAndClosesACollection()
+    {
+        // Three stars reach the second pattern, so it is announced before the first order.
+        var dir = Directory.CreateTempSubdirectory("crema-enter-").FullName;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{ "key_star_num": 3 }""");
+        try
+        {
+            using var game = GameHarness.Start(seed: 2, saveDir: dir, options: new GameOptions { Ads = Crema.Sdk.Ads.AdFill.Empty });
+            const string home = HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/";
+            game.WaitUntilVisible(home + SelFlowerScreen.EffectName + "/" + SelFlowerScreen.Paths.EffectOk);
+            game.Key(KeyCode.Return, true).Key(KeyCode.Return, false);
+            game.WaitUntilVisible(OrderGame.Ok).Click(OrderGame.Ok).Step(0.6);
+
+            game.Click(home + HomeScreen.Paths.BtnCup).WaitUntilVisible(home + SelCupScreen.NodeName + "/" + SelCupScreen.Paths.Close);
+            game.Key(KeyCode.Space, true).Key(KeyCode.Space, false).Step(0.1);
+            Assert.False(game.Find(home + SelCupScreen.NodeName)!.ActiveInHierarchy);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void VolumesAreSavedApartFromProgressAndACorruptSettingsFileIsSetAside()
     {
         var dir = Directory.CreateTempSubdirectory("crema-settings-").FullName;
