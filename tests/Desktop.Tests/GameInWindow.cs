@@ -117,7 +117,8 @@ internal sealed class GameInWindow : IDisposable
     public void Key(string name)
     {
         Xdo.Run("windowfocus", "--sync", WindowId);
-        Xdo.Run("key", name);
+        // Held as long as a finger holds a key, so a slow frame on a busy machine still sees it down.
+        Xdo.Run("keydown", name, "sleep", "0.15", "keyup", name);
     }
 
     public (int W, int H) Geometry()

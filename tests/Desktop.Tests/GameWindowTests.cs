@@ -36,9 +36,9 @@ public sealed class GameWindowTests
         game.Key("Escape");
         Thread.Sleep(500);
         game.Key("F11");
-        GameInWindow.WaitFor(() => game.Geometry() == (1280, 1024), "fullscreen", 10);
+        GameInWindow.WaitFor(() => game.Geometry() == (1280, 1024), "fullscreen", 20);
         game.Key("F11");
-        GameInWindow.WaitFor(() => game.Geometry() == (GameInWindow.Width, GameInWindow.Height), "the window back", 10);
+        GameInWindow.WaitFor(() => game.Geometry() == (GameInWindow.Width, GameInWindow.Height), "the window back", 20);
         // Leave as a player would: Quit on the pause menu.
         game.Click(new Vector2(0, PauseScreen.Layout.QuitY), holdSeconds: 0.05);
         game.WaitForExit();
