@@ -17,7 +17,7 @@ internal static class Program
     // Values the built-in player can only raise: serving orders never spends them.
     private static readonly string[] Rising =
     [
-        "key_level", "key_star_num", "key_coin", "key_diamond", "key_unlocked_flowerid_effect", "key_unlocked_decoration_id",
+        "key_level", "key_star_num", "key_unlocked_flowerid_effect", "key_unlocked_decoration_id",
         "key_tutorial_step", "key_tutorial_drag", "key_tutorial_sel_flower_drag",
     ];
 
@@ -84,6 +84,11 @@ internal static class Program
                     else if (old is int a && value is int b && b < a && Rising.Contains(key)) Note(ref wentBack, i, $"{key} went from {a} to {b}");
                     else if (old is string s && value is string t && !CupsOnlyUnlocked(s, t)) Note(ref wentBack, i, $"{key} went from \"{s}\" to \"{t}\"");
                 }
+                // Coins and diamonds fall only by a purchase: a decoration bought, a cup unlocked.
+                if (Fell(last, now, "key_coin") && !Rose(last, now, "key_unlocked_decoration_id"))
+                    Note(ref wentBack, i, $"key_coin went from {Int(last, "key_coin")} to {Int(now, "key_coin")} with no decoration bought");
+                if (Fell(last, now, "key_diamond") && UnlockedCups(now) <= UnlockedCups(last))
+                    Note(ref wentBack, i, $"key_diamond went from {Int(last, "key_diamond")} to {Int(now, "key_diamond")} with no cup unlocked");
                 if (!SameValues(last, now)) prefsChanges++;
                 last = now;
             }
@@ -135,6 +140,17 @@ internal static class Program
             return null;
         }
     }
+
+    private static int Int(Dictionary<string, object> values, string key) => values.TryGetValue(key, out var v) && v is int n ? n : 0;
+
+    private static bool Fell(Dictionary<string, object> before, Dictionary<string, object> after, string key) =>
+        before.ContainsKey(key) && Int(after, key) < Int(before, key);
+
+    private static bool Rose(Dictionary<string, object> before, Dictionary<string, object> after, string key) =>
+        Int(after, key) > Int(before, key);
+
+    private static int UnlockedCups(Dictionary<string, object> values) =>
+        values.TryGetValue("key_unlocked_cup", out var v) && v is string s ? s.Split(',').Count(c => c == "1") : 1;
 
     // The cup array may gain unlocks, never lose one.
     private static bool CupsOnlyUnlocked(string before, string after)
