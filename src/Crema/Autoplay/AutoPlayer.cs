@@ -408,8 +408,10 @@ internal sealed class AutoPlayer
     /// <summary>The game paused (Esc, or the window lost focus): Resume, as a player would.</summary>
     private IEnumerable<bool> ResumeIfPaused()
     {
-        while (Visible(Resume))
+        // Game time stands still while paused, so the tries are counted instead.
+        for (int tries = 0; Visible(Resume); tries++)
         {
+            if (tries > 100) throw Stuck("Resume to take");
             var at = Input.CentreOf(World.FindPath(Resume)!);
             Input.Down(at);
             yield return true;
