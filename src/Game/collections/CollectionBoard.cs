@@ -88,6 +88,24 @@ internal static class CollectionBoard
         RoundButton(image);
     }
 
+    /// <summary>
+    /// One card per record on a page: the template "item1" is the first, copies of it the rest,
+    /// named "item" and their 1-based place and laid out on the page's 3 × 3 grid.
+    /// </summary>
+    public static List<TItem> CopyItems<TData, TItem>(Node page, string firstItem, IReadOnlyList<TData> records, Func<Node, TData, TItem> card)
+    {
+        var template = Need(page, firstItem);
+        var items = new List<TItem>(records.Count);
+        for (int j = 1; j <= records.Count; j++)
+        {
+            var node = j == 1 ? template : Node.Instantiate(template, template.Parent);
+            node.Name = "item" + j;
+            node.LocalPosition = new Vector3(Layout.ItemAt(j - 1), 0);
+            items.Add(card(node, records[j - 1]));
+        }
+        return items;
+    }
+
     public static Button Close(Node layer)
     {
         var image = Widgets.Image(layer, Paths.Close, Layout.CloseAt, new Vector2(Layout.CloseSide), Color.white, ResultScreen.Ui("ui/btn_close"));

@@ -273,14 +273,7 @@ public sealed class SelCup : Component
                 Log.Error("SelCup init pages error");
                 return;
             }
-            var template = CollectionBoard.Need(m_tsfObject, P.FirstItem);
-            for (int j = 1; j <= m_listCupData.Count; j++)
-            {
-                var node = j == 1 ? template : Node.Instantiate(template, template.Parent);
-                node.Name = "item" + j;
-                node.LocalPosition = new System.Numerics.Vector3(CollectionBoard.Layout.ItemAt(j - 1), 0);
-                m_ListItems.Add(new PageItem(node, m_listCupData[j - 1]));
-            }
+            m_ListItems.AddRange(CollectionBoard.CopyItems(m_tsfObject, P.FirstItem, m_listCupData, (node, data) => new PageItem(node, data)));
         }
 
         public void updateUI()

@@ -153,14 +153,7 @@ public sealed class SelFlower : Component
                 Log.Error("selFlower init pages error");
                 return;
             }
-            var template = CollectionBoard.Need(m_tsfObject, P.FirstItem);
-            for (int j = 1; j <= m_listFlowerData.Count; j++)
-            {
-                var node = j == 1 ? template : Node.Instantiate(template, template.Parent);
-                node.Name = "item" + j;
-                node.LocalPosition = new System.Numerics.Vector3(CollectionBoard.Layout.ItemAt(j - 1), 0);
-                m_ListItems.Add(new PageItem(node, m_listFlowerData[j - 1]));
-            }
+            m_ListItems.AddRange(CollectionBoard.CopyItems(m_tsfObject, P.FirstItem, m_listFlowerData, (node, data) => new PageItem(node, data)));
         }
 
         public void updateUI()
