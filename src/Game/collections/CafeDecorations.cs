@@ -101,6 +101,16 @@ public static class CafeDecorations
         return layerNode.AddComponent<DecorationLayer>();
     }
 
+    /// <summary>
+    /// Builds the shelf models once and drops them, off the main thread: their first build
+    /// compiles the mesh code, which would otherwise land on the frame that opens the café.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        foreach (var spot in Layout.Spots)
+            if (spot.Kind == Place.Model) _ = spot.Id == 14 ? BooksAndVase(spot.Height) : CactusTrio(spot.Height);
+    }
+
     /// <summary>A decoration's baked picture; a missing one is a broken install.</summary>
     public static Texture2D Picture(int id) =>
         Resources.Load<Texture2D>(DecorationScreen.PicturePath(id))

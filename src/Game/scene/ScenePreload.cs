@@ -3,7 +3,7 @@ using Crema.Engine;
 namespace Crema.Game;
 
 /// <summary>
-/// What the café opens with — its pictures and the cup in use — decoded on workers while the
+/// What the café opens with — its pictures, sounds and the cup in use — decoded on workers while the
 /// loading bar moves, taken up a few a frame and handed to the window to upload, so the frame
 /// that opens the game only builds it. <see cref="Progress"/> is the share taken up so far.
 /// </summary>
@@ -21,12 +21,25 @@ public sealed class ScenePreload
         "ui/glass_body", "ui/glass_edge", "ui/glass_shine", "HumenHead/1",
     };
 
+    /// <summary>
+    /// Pictures wanted on the frame that opens the café or by its first order: the 3D room's
+    /// decorations and the latte-art patterns (the first order draws one at random and shows three).
+    /// </summary>
+    public static readonly string[] AheadPictures = CafeDecorations.Layout.Spots
+        .Where(s => s.Kind != CafeDecorations.Place.Model)
+        .Select(s => DecorationScreen.PicturePath(s.Id))
+        .Concat(Enumerable.Range(1, 27).Select(n => "Flower/flower" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)))
+        .ToArray();
+
+    /// <summary>The sounds the café opens with: its music starts as it opens.</summary>
+    public static readonly string[] Sounds = { AudioMgr.name_music, AudioMgr.name_btnclick, AudioMgr.name_waterwave };
+
     /// <summary>Assets taken up a frame; the workers decode ahead, so taking one rarely waits.</summary>
     public const int PerFrame = 2;
 
     private readonly AssetLoader? m_assets;
     private readonly RenderWarmup m_warmup;
-    private readonly List<(string Path, bool Model)> m_items = new();
+    private readonly List<(string Path, Kind Kind)> m_items = new();
     private readonly Task m_task;
     private int m_taken;
 
@@ -39,20 +52,32 @@ public sealed class ScenePreload
             m_task = Task.CompletedTask;
             return;
         }
-        foreach (var p in Pictures) m_items.Add((p, false));
-        m_items.Add(("", true));
+        foreach (var p in Pictures) m_items.Add((p, Kind.Picture));
+        foreach (var p in AheadPictures) m_items.Add((p, Kind.Ahead));
+        foreach (var p in Sounds) m_items.Add((p, Kind.Sound));
+        m_items.Add(("", Kind.Model));
         var items = m_items.ToArray();
         // A few workers: enough to stay ahead of the bar, few enough to keep decoding buffers small.
         var options = new ParallelOptions { MaxDegreeOfParallelism = 3 };
-        m_task = Task.Run(() => Parallel.ForEach(items, options, item => Load(assets, item, cupId)));
+        m_task = Task.Run(() =>
+        {
+            Parallel.ForEach(items, options, item => Load(assets, item, cupId));
+            // The room's first build would otherwise compile its mesh code on the frame that opens it.
+            CafeDecorations.WarmUp();
+        });
         m_cupId = cupId;
     }
 
     private readonly int m_cupId;
 
-    private static object? Load(AssetLoader assets, (string Path, bool Model) item, int cupId)
+    // Ahead-of-need pictures and sounds load quietly: a missing one is reported when the game asks for it.
+    private enum Kind { Picture, Ahead, Sound, Model }
+
+    private static object? Load(AssetLoader assets, (string Path, Kind Kind) item, int cupId)
     {
-        if (!item.Model) return assets.Load<Sprite>(item.Path);
+        if (item.Kind == Kind.Picture) return assets.Load<Sprite>(item.Path);
+        if (item.Kind == Kind.Ahead) return assets.TryLoad<Sprite>(item.Path, out _);
+        if (item.Kind == Kind.Sound) return assets.TryLoad<AudioClip>(item.Path, out _);
         // The cup table names the model's file; it is read here, apart from the game's own tables.
         var text = assets.Load<TextAsset>("Json/Cup")?.Text;
         if (string.IsNullOrEmpty(text)) return null;
