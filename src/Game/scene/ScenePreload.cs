@@ -21,14 +21,10 @@ public sealed class ScenePreload
         "ui/glass_body", "ui/glass_edge", "ui/glass_shine", "HumenHead/1",
     };
 
-    /// <summary>
-    /// Pictures wanted on the frame that opens the café or by its first order: the 3D room's
-    /// decorations and the latte-art patterns (the first order draws one at random and shows three).
-    /// </summary>
+    /// <summary>Pictures wanted on the frame that opens the café: the 3D room's decorations.</summary>
     public static readonly string[] AheadPictures = CafeDecorations.Layout.Spots
         .Where(s => s.Kind != CafeDecorations.Place.Model)
         .Select(s => DecorationScreen.PicturePath(s.Id))
-        .Concat(Enumerable.Range(1, 27).Select(n => "Flower/flower" + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture)))
         .ToArray();
 
     /// <summary>The sounds the café opens with: its music starts as it opens.</summary>
