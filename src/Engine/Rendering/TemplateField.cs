@@ -72,9 +72,68 @@ internal readonly record struct TemplateField(JsonElement Value, string Source, 
     public Vector2 Vector2() { var f = Floats(2); return new Vector2(f[0], f[1]); }
     public Vector3 Vector3() { var f = Floats(3); return new Vector3(f[0], f[1], f[2]); }
 
-    public Vector2[] Vector2s(int minCount = 0) => Array(minCount).ConvertAll(f => f.Vector2()).ToArray();
-    public Vector3[] Vector3s() => Array().ConvertAll(f => f.Vector3()).ToArray();
-    public int[] Ints() => Array().ConvertAll(f => f.Int()).ToArray();
+    // A mesh holds thousands of numbers: they are read straight from the JSON, and only a bad one
+    // is given its path (through the slow readers above, so the message is the same).
+    public Vector2[] Vector2s(int minCount = 0)
+    {
+        var items = Items(minCount);
+        var result = new Vector2[items.GetArrayLength()];
+        int i = 0;
+        foreach (var e in items.EnumerateArray())
+        {
+            result[i] = TryNumbers(e, 2, out var x, out var y, out _) ? new Vector2(x, y) : Item(i, e).Vector2();
+            i++;
+        }
+        return result;
+    }
+
+    public Vector3[] Vector3s()
+    {
+        var items = Items(0);
+        var result = new Vector3[items.GetArrayLength()];
+        int i = 0;
+        foreach (var e in items.EnumerateArray())
+        {
+            result[i] = TryNumbers(e, 3, out var x, out var y, out var z) ? new Vector3(x, y, z) : Item(i, e).Vector3();
+            i++;
+        }
+        return result;
+    }
+
+    public int[] Ints()
+    {
+        var items = Items(0);
+        var result = new int[items.GetArrayLength()];
+        int i = 0;
+        foreach (var e in items.EnumerateArray())
+        {
+            result[i] = e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) ? n : Item(i, e).Int();
+            i++;
+        }
+        return result;
+    }
+
+    private JsonElement Items(int minCount)
+    {
+        if (Value.ValueKind != JsonValueKind.Array) throw Error($"expected an array, found {Describe(Value)}");
+        int count = Value.GetArrayLength();
+        if (count < minCount) throw Error($"expected at least {minCount} entries, found {count}");
+        return Value;
+    }
+
+    private static bool TryNumbers(JsonElement e, int count, out float x, out float y, out float z)
+    {
+        x = y = z = 0;
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) return false;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out var f) || !float.IsFinite(f)) return false;
+            if (i == 0) x = f; else if (i == 1) y = f; else z = f;
+            i++;
+        }
+        return true;
+    }
 
     /// <summary>"#RRGGBB", "#RRGGBBAA", or [r, g, b] / [r, g, b, a] in 0..1.</summary>
     public Color Color()

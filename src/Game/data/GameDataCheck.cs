@@ -30,7 +30,17 @@ public static class GameDataCheck
     /// </summary>
     internal static void checkCupModels(List<JsonHelper.CupData> cups)
     {
-        foreach (var c in cups) Resources.Require<ModelTemplate>("CupPrefabs/" + c.prefab_name);
+        // Each model takes tens of milliseconds to build and the start waits for all of them: side by side.
+        var paths = cups.Select(c => "CupPrefabs/" + c.prefab_name).ToArray();
+        var broken = new Exception?[paths.Length];
+        Parallel.For(0, paths.Length, i =>
+        {
+            try { Resources.Require<ModelTemplate>(paths[i]); }
+            catch (Exception e) { broken[i] = e; }
+        });
+        // The first broken cup in table order is the one reported, whichever worker found it first.
+        foreach (var e in broken)
+            if (e != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 
     private static string rec(int index, string idName, int id) => $"record {index + 1} ({idName} {id})";
