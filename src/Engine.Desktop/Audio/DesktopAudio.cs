@@ -6,7 +6,10 @@ namespace Crema.Engine.Desktop;
 public static class DesktopAudio
 {
     /// <summary>The audio device if it opens; otherwise a silent backend and one log line.</summary>
-    public static IAudioBackend Open() => Choose(OpenRaylibDevice, static () => new RaylibAudioBackend());
+    public static IAudioBackend Open() => Open(null);
+
+    /// <param name="clock">Seconds the device backend keeps time by; real time when null.</param>
+    internal static IAudioBackend Open(Func<double>? clock) => Choose(OpenRaylibDevice, () => new RaylibAudioBackend(clock));
 
     internal static IAudioBackend Choose(Func<bool> openDevice, Func<IAudioBackend> deviceBackend)
     {

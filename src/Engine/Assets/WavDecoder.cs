@@ -50,16 +50,17 @@ internal static class WavDecoder
         throw new FormatException(haveFormat ? "no data chunk" : "no format chunk");
     }
 
-    private static float[] ReadSamples(ReadOnlySpan<byte> chunk, int channels, int bits)
+    private static short[] ReadSamples(ReadOnlySpan<byte> chunk, int channels, int bits)
     {
         int bytesPerSample = bits / 8;
         int frames = chunk.Length / (bytesPerSample * channels);
-        var samples = new float[frames * channels];
+        var samples = new short[frames * channels];
         for (int i = 0; i < samples.Length; i++)
         {
+            // 8-bit WAV is unsigned around 128; widen it to the 16-bit scale.
             samples[i] = bits == 8
-                ? (chunk[i] - 128) / 128f
-                : BinaryPrimitives.ReadInt16LittleEndian(chunk.Slice(i * 2, 2)) / 32768f;
+                ? (short)((chunk[i] - 128) << 8)
+                : BinaryPrimitives.ReadInt16LittleEndian(chunk.Slice(i * 2, 2));
         }
         return samples;
     }

@@ -73,11 +73,24 @@ public sealed class AssetLoaderTests : IDisposable
         var stereo = _loader.Load<AudioClip>("audio/stereo16")!;
 
         Assert.Equal((8000, 1, 4), (mono.SampleRate, mono.Channels, mono.Frames));
-        Assert.Equal([-1f, 0f, 127 / 128f, 0.5f], mono.Samples);
+        Assert.Equal([-1f, 0f, 127 / 128f, 0.5f], Floats(mono));
         Assert.Equal(4 / 8000f, mono.Length);
         Assert.Equal((22050, 2, 2), (stereo.SampleRate, stereo.Channels, stereo.Frames));
-        Assert.Equal([-1f, 0.5f, 0f, -0.5f], stereo.Samples);
+        Assert.Equal([-1f, 0.5f, 0f, -0.5f], Floats(stereo));
         Assert.Equal("stereo16", stereo.Name);
+    }
+
+    private static float[] Floats(AudioClip clip) =>
+        Enumerable.Range(0, clip.Samples.Length).Select(clip.Sample).ToArray();
+
+    [Fact]
+    public void Audio_FloatSamplesAreKeptAt16BitsWithoutWrappingAround()
+    {
+        // Full scale and beyond must clamp: a plain cast of 1.0 * 32768 wraps to -32768, a click.
+        var clip = new AudioClip("synth", 8000, 1, [1f, -1f, 2f, -3f, 0.5f, float.NaN, 0f]);
+
+        Assert.Equal([short.MaxValue, short.MinValue, short.MaxValue, short.MinValue, (short)16384, (short)0, (short)0], clip.Samples);
+        Assert.Equal(7 / 8000f, clip.Length);
     }
 
     [Fact]
