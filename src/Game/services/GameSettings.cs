@@ -30,7 +30,6 @@ public sealed class GameSettings
     /// <summary>The settings of the running game; the session sets them before scenes load.</summary>
     public static GameSettings Current { get; set; } = new();
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     public static GameSettings Load(string saveDir)
     {
@@ -42,7 +41,7 @@ public sealed class GameSettings
         {
             try
             {
-                settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), s_json) ?? throw new JsonException("the file holds null");
+                settings = JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? throw new JsonException("the file holds null");
                 settings.Clamp();
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -75,7 +74,7 @@ public sealed class GameSettings
             var temp = Path + ".tmp";
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(f, this, s_json);
+                JsonSerializer.Serialize(f, this, GameSettingsJson.Default.GameSettings);
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, Path, overwrite: true);
@@ -93,4 +92,11 @@ public sealed class GameSettings
         if (WindowWidth is < 64 or > 16384) WindowWidth = null;
         if (WindowHeight is < 64 or > 16384) WindowHeight = null;
     }
+}
+
+/// <summary>The settings file's reader and writer, made at compile time: no reflection at start-up.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsJson : JsonSerializerContext
+{
 }
