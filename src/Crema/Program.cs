@@ -6,24 +6,29 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Ctrl+C ends the run like the end of its time: the dump and stats are still written.
+        // Ctrl+C ends the run like the end of its time: the dump and stats are still written. A
+        // polite kill ends it the same way; SIGINT is ignored by programs started in the background.
+        // Signal handlers rather than Console.CancelKeyPress, which sets up the terminal (10-15 ms of start-up).
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        using var interrupt = OnSignal(System.Runtime.InteropServices.PosixSignal.SIGINT, stop);
+        using var term = OnSignal(System.Runtime.InteropServices.PosixSignal.SIGTERM, stop);
+        if (interrupt == null)
         {
-            if (stop.IsCancellationRequested) return;
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        // A polite kill ends it the same way; SIGINT is ignored by programs started in the background.
-        using var term = OnTerminate(stop);
+            Console.CancelKeyPress += (_, e) =>
+            {
+                if (stop.IsCancellationRequested) return;
+                e.Cancel = true;
+                stop.Cancel();
+            };
+        }
         return Run(args, Console.Out, Console.Error, stop.Token);
     }
 
-    private static IDisposable? OnTerminate(CancellationTokenSource stop)
+    private static IDisposable? OnSignal(System.Runtime.InteropServices.PosixSignal signal, CancellationTokenSource stop)
     {
         try
         {
-            return System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            return System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
             {
                 if (stop.IsCancellationRequested) return;
                 context.Cancel = true;
