@@ -47,6 +47,8 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         e = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsed = m_frame };
         m_entries[texture] = e;
+        // The window has its own copy now; a picture from a file decodes again if it is evicted.
+        texture.DropPixels();
         return e.Gpu;
     }
 
@@ -82,6 +84,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         Raylib.UnloadTexture(e.Gpu);
         e.Gpu = Upload(texture);
+        texture.DropPixels();
     }
 
     private static RlTexture Upload(EngineTexture texture)
@@ -90,7 +93,9 @@ internal sealed unsafe class TextureCache : IDisposable
         // Pictures are often drawn smaller than they are: mipmaps keep them smooth. They are made
         // on the CPU: the GL driver's first mipmap of a pixel format costs a shader compile.
         bool mipmapped = texture.Width > 64 || texture.Height > 64;
-        fixed (byte* p = texture.Pixels)
+        // Read once: a dropped picture decodes again on this read.
+        var pixels = texture.Pixels;
+        fixed (byte* p = pixels)
         {
             var image = new RlImage
             {
@@ -104,7 +109,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         if (mipmapped)
         {
-            var levels = BoxMipmaps.Build(texture.Pixels, texture.Width, texture.Height, 4, ref s_mipBuffer, out int count);
+            var levels = BoxMipmaps.Build(pixels, texture.Width, texture.Height, 4, ref s_mipBuffer, out int count);
             fixed (byte* p = levels)
             {
                 gpu = Raylib.LoadTextureFromImage(new RlImage

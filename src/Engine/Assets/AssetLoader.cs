@@ -30,7 +30,7 @@ public sealed class AssetLoader
         _realRoot = RealPath(RootDir) ?? RootDir;
 
         RegisterKind([".json", ".txt"], (path, data) => new TextAsset(AssetPath.Name(path), data));
-        RegisterKind([".png"], (path, data) => PngDecoder.Decode(AssetPath.Name(path), data));
+        RegisterKind([".png"], Picture);
         RegisterKind([".png"], (path, data) => new Sprite(SharedTexture(path, data)));
         RegisterKind([".wav"], (path, data) => WavDecoder.Decode(AssetPath.Name(path), data));
         // Model templates are JSON node trees; their textures load through this loader.
@@ -132,18 +132,7 @@ public sealed class AssetLoader
             if (!File.Exists(file)) continue;
             if (!Inside(file))
                 return Fail(out problem, $"asset '{path}' refused: '{file}' leads outside the asset folder '{RootDir}' through a symlink");
-            byte[] data;
-            try
-            {
-                long length = new FileInfo(file).Length;
-                if (length > AssetLimits.MaxFileBytes)
-                    return Fail(out problem, $"asset '{path}' ('{file}') is {length} bytes, over the limit of {AssetLimits.MaxFileBytes / (1024 * 1024)} MB per asset file");
-                data = File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail(out problem, $"asset '{path}' could not be read from '{file}': {e.Message}");
-            }
+            if (Read(path, file, out problem) is not { } data) return null;
             try
             {
                 return kind.Decode(path, data) ?? Fail(out problem, $"asset '{path}' ('{file}') could not be decoded as {type.Name}");
@@ -160,6 +149,50 @@ public sealed class AssetLoader
             return Fail(out problem, $"asset '{path}' is {string.Join(", ", others)}, not of kind {type.Name} (looked for {looked})");
         string hint = File.Exists(Path.Combine(RootDir, path)) ? "; asset paths are written without their extension" : "";
         return Fail(out problem, $"asset '{path}' not found under '{RootDir}' (looked for {looked}){hint}");
+    }
+
+    private static byte[]? Read(string path, string file, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            long length = new FileInfo(file).Length;
+            if (length > AssetLimits.MaxFileBytes)
+            {
+                problem = $"asset '{path}' ('{file}') is {length} bytes, over the limit of {AssetLimits.MaxFileBytes / (1024 * 1024)} MB per asset file";
+                return null;
+            }
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"asset '{path}' could not be read from '{file}': {e.Message}";
+            return null;
+        }
+    }
+
+    // A picture from a file can be decoded from it again, so the window may drop its pixels once
+    // they are uploaded.
+    private Texture2D Picture(string path, byte[] data)
+    {
+        var texture = PngDecoder.Decode(AssetPath.Name(path), data);
+        int width = texture.Width, height = texture.Height;
+        texture.SetReload(() => Redecode(path, width, height));
+        return texture;
+    }
+
+    private byte[] Redecode(string path, int width, int height)
+    {
+        string file = FileOf(path, ".png");
+        if (!File.Exists(file)) throw new AssetException(path, $"asset '{path}': '{file}' is gone");
+        if (!Inside(file)) throw new AssetException(path, $"asset '{path}' refused: '{file}' leads outside the asset folder '{RootDir}' through a symlink");
+        var data = Read(path, file, out var problem) ?? throw new AssetException(path, problem!);
+        Texture2D again;
+        try { again = PngDecoder.Decode(AssetPath.Name(path), data); }
+        catch (FormatException e) { throw new AssetException(path, $"asset '{path}' ('{file}') could not be decoded as Texture2D: {OneLine(e.Message)}"); }
+        if (again.Width != width || again.Height != height)
+            throw new AssetException(path, $"asset '{path}' ('{file}') is {again.Width} x {again.Height} pixels now, not {width} x {height}");
+        return again.Pixels;
     }
 
     // A model's textures are part of the model: one that cannot load makes the model unusable, and says why.
@@ -220,8 +253,8 @@ public sealed class AssetLoader
     // A sprite and a texture of the same picture share one Texture2D, so the window uploads it once.
     private Texture2D SharedTexture(string path, byte[] data)
     {
-        var entry = Entry((path, typeof(Texture2D)), () => new Loaded(PngDecoder.Decode(AssetPath.Name(path), data), null));
-        return entry.Value.Asset as Texture2D ?? PngDecoder.Decode(AssetPath.Name(path), data);
+        var entry = Entry((path, typeof(Texture2D)), () => new Loaded(Picture(path, data), null));
+        return entry.Value.Asset as Texture2D ?? Picture(path, data);
     }
 
     private string FileOf(string path, string ext)
