@@ -58,6 +58,7 @@ static class Probe
             Add(p + "win.pour.p99", w.Num("pour", 5));
             Add(p + "win.peak", w.Num("peak-kib", 1) / 1024);
             Add(p + "win.worst", w.Num("frames", 3));
+            Add(p + "win.gap", w.Num("frames", 9));
             int meshes = (int)w.Num("draws", 2), quads = (int)w.Num("draws", 4), glyphs = (int)w.Num("draws", 6);
             int triangles = (int)w.Num("draws", 8), pixels = (int)w.Num("draws", 10);
             Add(p + "draws.meshes", meshes); Add(p + "draws.quads", quads); Add(p + "draws.glyphs", glyphs); Add(p + "draws.triangles", triangles); Add(p + "draws.pixels", pixels);
@@ -119,6 +120,7 @@ static class Probe
         Row("pouring frame, uncapped, p99", "win.pour.p99", "raw.pour.p99", " ms", "0.00", "");
         Row("peak memory, window pour run", "win.peak", "raw.peak", " MiB", "0.0", "< 150 MiB");
         Row("worst window frame after the first (loading → game included)", "win.worst", "", " ms", "0.0", "≤ 50 ms");
+        Row("worst wait between two window frames, after the first (work between frames included)", "win.gap", "", " ms", "0.0", "≤ 50 ms");
         var steady = "| headless frame, median (× real time) |";
         foreach (var (_, p) in builds) steady += $" {F(M(p + "head.frame"), "0.0000")} ms ({F(Steady(p), "0")}×) | — | |";
         Console.WriteLine(steady + " ≥ 10,000× |");

@@ -113,8 +113,12 @@ internal static class GameRun
             probe?.BeginFrame();
             host.RunFrame();
             probe?.EndFrame();
-            // The tables were read beside the first frame; a broken one ends the start now.
-            if (first) { first = false; Game.GameBoot.AwaitData(); }
+            // The tables are read beside the first frames; a broken one ends the start when found.
+            // Headless waits for them after the first frame, so its frames repeat run after run; the
+            // window only takes them once read, so its loading screen never stands still.
+            if (first && options.Headless) Game.GameBoot.AwaitData();
+            else if (Game.GameBoot.DataReady) Game.GameBoot.AwaitData();
+            first = false;
         }
         Game.GameBoot.AwaitData();
         probe?.Finish();

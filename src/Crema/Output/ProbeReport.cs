@@ -22,6 +22,10 @@ internal sealed class ProbeReport
     private long m_frames;
     private double m_worstAfterFirst;
     private long m_worstAt;
+    // From the end of one frame to the end of the next: what the player sees, work between frames included.
+    private long m_lastEnd;
+    private double m_worstGap;
+    private long m_worstGapAt;
     private DrawCounts m_pourDraws;
 
     private ProbeReport(IGameHost host, TextWriter err)
@@ -40,7 +44,10 @@ internal sealed class ProbeReport
 
     public void EndFrame()
     {
-        double ms = Stopwatch.GetElapsedTime(m_frameStart).TotalMilliseconds;
+        long now = Stopwatch.GetTimestamp();
+        double ms = Stopwatch.GetElapsedTime(m_frameStart, now).TotalMilliseconds;
+        double gap = m_lastEnd == 0 ? 0 : Stopwatch.GetElapsedTime(m_lastEnd, now).TotalMilliseconds;
+        m_lastEnd = now;
         if (m_frames++ == 0)
         {
             m_err.WriteLine("probe first-frame");
@@ -48,6 +55,7 @@ internal sealed class ProbeReport
             return;
         }
         if (ms > m_worstAfterFirst) { m_worstAfterFirst = ms; m_worstAt = m_frames - 1; }
+        if (gap > m_worstGap) { m_worstGap = gap; m_worstGapAt = m_frames - 1; }
         if (m_all.Count < 1 << 20) m_all.Add(ms);
         if (Game.G.inst.GameMgr is { } mgr && (mgr.m_bFillingIdx1 || mgr.m_bFillingIdx2 || mgr.m_bFillingIdx3))
         {
@@ -64,7 +72,8 @@ internal sealed class ProbeReport
         double p99 = m_pour.Count == 0 ? 0 : m_pour[Math.Clamp((int)Math.Ceiling(0.99 * m_pour.Count) - 1, 0, m_pour.Count - 1)];
         m_all.Sort();
         double all = m_all.Count == 0 ? 0 : m_all[m_all.Count / 2];
-        m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3}", m_frames, m_worstAfterFirst, all, m_worstAt));
+        m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3} worst-gap {4:0.00} gap-at {5}",
+            m_frames, m_worstAfterFirst, all, m_worstAt, m_worstGap, m_worstGapAt));
         m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
         m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2} triangles {3} quad-pixels {4}",
             m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs, m_pourDraws.Triangles, m_pourDraws.QuadPixels));

@@ -116,6 +116,8 @@ internal sealed class GameSession : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        // The tables' worker belongs to this run: it reads this run's asset folder and logs to its sinks.
+        GameBoot.AbandonData();
         try { Ads?.Dispose(); }
         finally
         {

@@ -102,6 +102,24 @@ public sealed class AssetLoader
     public T Require<T>(string path) where T : class =>
         Load<T>(path, warn: false) ?? throw new AssetException(path, ProblemOf<T>(path) ?? $"asset '{path}' could not be loaded as {typeof(T).Name}");
 
+    /// <summary>
+    /// Decodes the asset to see that it loads, and lets it go (one already kept stays kept): for
+    /// start-up checks of assets the game may never use. A failure throws like <see cref="Require{T}"/>.
+    /// </summary>
+    public void Check<T>(string path) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        bool kept;
+        lock (_gate) kept = _cache.ContainsKey((path, typeof(T)));
+        if (kept)
+        {
+            Require<T>(path);
+            return;
+        }
+        if (Resolve(path, typeof(T), out var problem) is not T)
+            throw new AssetException(path, problem ?? $"asset '{path}' could not be loaded as {typeof(T).Name}");
+    }
+
     /// <summary>The asset, or null with the reason in <paramref name="problem"/> and no warning: for callers that report it themselves.</summary>
     public T? TryLoad<T>(string path, out string? problem) where T : class
     {

@@ -8,6 +8,9 @@ public static class Resources
     /// <summary>For an asset the game cannot start without: throws an <see cref="AssetException"/> naming the path and the problem.</summary>
     public static T Require<T>(string path) where T : class => Loader.Require<T>(path);
 
+    /// <summary>Sees that an asset loads without keeping it: throws an <see cref="AssetException"/> like <see cref="Require{T}"/>.</summary>
+    public static void Check<T>(string path) where T : class => Loader.Check<T>(path);
+
     /// <summary>The asset, or null with the reason and no warning, for a caller that reports the failure itself.</summary>
     public static T? TryLoad<T>(string path, out string? problem) where T : class => Loader.TryLoad<T>(path, out problem);
 

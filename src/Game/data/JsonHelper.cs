@@ -35,10 +35,13 @@ public static partial class JsonHelper
         {
             var t = new Tables(load<StuffData>("stuff", assets), load<LevelData>("level", assets), load<FlowerData>("Flower", assets),
                 load<CupData>("Cup", assets), load<DecorationData>("decoration", assets));
-            GameDataCheck.runOn(t.stuff, t.level, t.flower, t.cup, t.decoration);
+            GameDataCheck.runOn(t.stuff, t.level, t.flower, t.cup, t.decoration, assets);
             return t;
         });
     }
+
+    /// <summary>Whether the tables started by <see cref="startLoading"/> are read (or failed), so <see cref="awaitLoading"/> would not wait.</summary>
+    internal static bool loadingDone => s_loading is not { IsCompleted: false };
 
     /// <summary>Waits for the tables started by <see cref="startLoading"/>, if any; throws what their check found.</summary>
     internal static void awaitLoading()
@@ -52,6 +55,18 @@ public static partial class JsonHelper
         _jsonFlower = t.flower;
         _jsonCup = t.cup;
         _jsonDecoration = t.decoration;
+    }
+
+    /// <summary>
+    /// Waits for tables still being read and drops them, whatever they found: a run that ends
+    /// before its loading screen does must not leave a worker reading on into the next run.
+    /// </summary>
+    internal static void abandonLoading()
+    {
+        var pending = s_loading;
+        s_loading = null;
+        try { pending?.Wait(); }
+        catch (AggregateException) { }
     }
 
     /// <summary>Forgets the loaded tables so the next access reads the current asset folder again.</summary>

@@ -36,4 +36,14 @@ public static class GameBoot
     /// <see cref="GameDataException"/> when one is broken, so the start stops with its message.
     /// </summary>
     public static void AwaitData() => JsonHelper.awaitLoading();
+
+    /// <summary>At the end of a run: waits for the tables and pictures still being read and forgets the tables (their errors too).</summary>
+    public static void AbandonData()
+    {
+        JsonHelper.abandonLoading();
+        ScenePreload.AwaitWorkers();
+    }
+
+    /// <summary>Whether the data tables are read (or failed): <see cref="AwaitData"/> would return or throw at once.</summary>
+    public static bool DataReady => JsonHelper.loadingDone;
 }

@@ -33,6 +33,8 @@ public sealed class LoadingScreen : Component
         // Quick at first, easing in at the end, like a real load that settles.
         m_imgFill.FillAmount = Math.Min(1f - (1f - t) * (1f - t), m_preload.Progress);
         if (t < 1f) return;
+        // The tables were read beside the bar (the window never waits here); the game opens with them.
+        GameBoot.AwaitData();
         m_preload.Finish();
         m_imgFill.FillAmount = 1f;
         m_bLeaving = true;

@@ -62,6 +62,19 @@ public sealed class ScenePreload
             CafeDecorations.WarmUp();
         });
         m_cupId = cupId;
+        s_last = m_task;
+    }
+
+    // The workers read the run's asset folder and log to its sinks: the run waits for them at its end.
+    private static Task? s_last;
+
+    /// <summary>Waits for the workers of the last preload started, if still busy, whatever they found.</summary>
+    public static void AwaitWorkers()
+    {
+        var last = s_last;
+        s_last = null;
+        try { last?.Wait(); }
+        catch (AggregateException) { }
     }
 
     private readonly int m_cupId;

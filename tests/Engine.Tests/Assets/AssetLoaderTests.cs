@@ -179,6 +179,32 @@ public sealed class AssetLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Check_DecodesWithoutKeeping_AndFailsLikeRequire()
+    {
+        _dir.Write("assets/CupPrefabs/cup1.json", Encoding.UTF8.GetBytes("3"));
+        int decodes = 0;
+        _loader.RegisterKind<Template>([".json"], (path, data) =>
+        {
+            Interlocked.Increment(ref decodes);
+            return int.TryParse(Encoding.UTF8.GetString(data), out int parts) ? new Template(path, parts) : null;
+        });
+
+        _loader.Check<Template>("CupPrefabs/cup1");
+        _loader.Check<Template>("CupPrefabs/cup1");
+        Assert.Equal(2, decodes); // nothing kept between checks
+        var kept = _loader.Load<Template>("CupPrefabs/cup1");
+        _loader.Check<Template>("CupPrefabs/cup1");
+        Assert.Equal(3, decodes); // a kept one is not decoded again
+        Assert.Same(kept, _loader.Load<Template>("CupPrefabs/cup1"));
+
+        var checkError = Assert.Throws<AssetException>(() => _loader.Check<Template>("Json/level"));
+        var requireError = Assert.Throws<AssetException>(() => _loader.Require<Template>("Json/level"));
+        Assert.Equal(requireError.Message, checkError.Message);
+        Assert.Throws<AssetException>(() => _loader.Check<Template>("CupPrefabs/none"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
     public void UnregisteredKind_IsNull_WithAWarning()
     {
         Assert.Null(_loader.Load<string>("notes"));
