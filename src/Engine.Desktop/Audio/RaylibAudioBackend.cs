@@ -288,7 +288,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             bool stopping;
             lock (m_gate)
             {
-                if (m_pending.Count == 0 && !m_stopping) Monitor.Wait(m_gate, TickMilliseconds);
+                // With the device closed there is nothing to look after until the next command.
+                if (m_pending.Count == 0 && !m_stopping) Monitor.Wait(m_gate, m_deviceOpen || m_active.Count > 0 ? TickMilliseconds : Timeout.Infinite);
                 (m_pending, m_working) = (m_working, m_pending);
                 stopping = m_stopping;
             }
