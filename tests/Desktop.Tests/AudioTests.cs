@@ -69,8 +69,8 @@ public sealed class AudioTests
     }
 
     /// <summary>
-    /// Updates (with a pause for the device thread) until the condition holds; a generous real-time
-    /// bound only keeps a broken build from hanging the run.
+    /// Updates, lets the worker catch up and the device play a little, until the condition holds; a
+    /// generous real-time bound only keeps a broken build from hanging the run.
     /// </summary>
     private static bool UpdateUntil(RaylibAudioBackend backend, Func<bool> done, double seconds = 5)
     {
@@ -78,8 +78,9 @@ public sealed class AudioTests
         while (!done())
         {
             if (DateTime.UtcNow > until) return false;
-            Thread.Sleep(5);
             backend.Update();
+            backend.Flush();
+            Thread.Sleep(2);
         }
         return true;
     }
@@ -146,6 +147,7 @@ public sealed class AudioTests
         Assert.False(RaylibAudioBackend.IsStreamed(Tone(0.5f)));
 
         var voice = backend.Play(music, 0.5f, loop: true);
+        backend.Flush();
         Assert.Equal(1, backend.LoadedStreams);
         long fedAtStart = backend.StreamFeeds;
         for (int i = 0; i < 80; i++)
@@ -163,8 +165,10 @@ public sealed class AudioTests
         Assert.True(backend.IsPlaying(voice));
         backend.Stop(voice);
         Assert.False(backend.IsPlaying(voice));
+        backend.Flush();
         long fedAtStop = backend.StreamFeeds;
         for (int i = 0; i < 10; i++) { Thread.Sleep(2); backend.Update(); }
+        backend.Flush();
         Assert.Equal(fedAtStop, backend.StreamFeeds);
         backend.SetVolume(voice, 1f);
         Assert.False(backend.IsPlaying(voice));
@@ -180,6 +184,7 @@ public sealed class AudioTests
         var first = backend.Play(music, 1f, loop: false);
         now = 1;
         var second = backend.Play(music, 1f, loop: false);
+        backend.Flush();
         Assert.Equal(2, backend.LoadedStreams);
         // The device swallows the samples long before the game clock gets there.
         Assert.True(UpdateUntil(backend, () => backend.StreamFeeds > 20));
@@ -195,6 +200,7 @@ public sealed class AudioTests
         Assert.False(backend.IsPlaying(second));
         // The streams are kept for the next play instead of loaded again.
         var third = backend.Play(music, 1f, loop: false);
+        backend.Flush();
         Assert.Equal(2, backend.LoadedStreams);
         Assert.True(backend.IsPlaying(third));
         now += 2.4;
@@ -220,12 +226,14 @@ public sealed class AudioTests
         Assert.Equal(0, backend.LoadedStreams);
 
         var again = backend.Play(music, 1f, loop: true);
+        backend.Flush();
         Assert.True(backend.DeviceOpen);
         Assert.Equal(1, backend.LoadedStreams);
         long fed = backend.StreamFeeds;
         Assert.True(UpdateUntil(backend, () => backend.StreamFeeds > fed + 2), "the reopened device should be fed the stream");
         now += 10;
         backend.Update();
+        backend.Flush();
         Assert.True(backend.IsPlaying(again));
         Assert.True(backend.DeviceOpen, "a playing loop keeps the device open");
     }
@@ -240,6 +248,7 @@ public sealed class AudioTests
         Assert.True(UpdateUntil(backend, () => backend.StreamFeeds > 4));
 
         backend.Dispose();
+        Assert.False(backend.WorkerAlive);
         Assert.Equal(0, backend.LoadedStreams);
         Assert.False(backend.DeviceOpen);
         Assert.False(backend.IsPlaying(voice));
@@ -249,5 +258,169 @@ public sealed class AudioTests
         // The device opens again for whoever comes next.
         using var next = Device(() => now);
         Assert.True(next.IsPlaying(next.Play(Tone(3f), 1f, loop: true)));
+    }
+
+    /// <summary>Volumes the device was last given, one per voice; null where it plays nothing.</summary>
+    private static float?[] DeviceVolumes(RaylibAudioBackend backend, IReadOnlyList<AudioVoice> voices) =>
+        backend.OnWorker(() => voices.Select(backend.DeviceVolume).ToArray());
+
+    [Fact]
+    public void PlaysStopsAndVolumesReachTheDeviceInTheOrderTheyWereAsked()
+    {
+        double now = 0;
+        using var backend = Device(() => now);
+        var blip = Tone(0.05f);
+        var music = Tone(2.5f);
+        var voices = new List<AudioVoice>();
+        var expected = new List<float?>();
+        for (int i = 0; i < 60; i++)
+        {
+            // Every fifth voice is a stream; a third of them stop, some before their volumes came.
+            var voice = backend.Play(i % 5 == 0 ? music : blip, 1f, loop: true);
+            float last = 0;
+            for (int k = 0; k < 4; k++) backend.SetVolume(voice, last = (i * 4 + k) / 300f);
+            voices.Add(voice);
+            if (i % 3 == 0)
+            {
+                backend.Stop(voice);
+                expected.Add(null);
+            }
+            else expected.Add(last);
+            // Now and then the main thread carries on while the worker is mid-queue.
+            if (i % 7 == 0) backend.Update();
+        }
+        Assert.Equal(expected, DeviceVolumes(backend, voices));
+
+        // A stopped voice's sound is used again by the next play, which starts at its own volume.
+        var reused = backend.Play(blip, 0.9f, loop: true);
+        Assert.Equal(new float?[] { 0.9f }, DeviceVolumes(backend, [reused]));
+    }
+
+    [Fact]
+    public void TheMainThreadNeverWaitsForABusyWorkerAndASteadyFrameAllocatesNothing()
+    {
+        double now = 0;
+        using var backend = Device(() => now);
+        using var gate = new ManualResetEventSlim();
+        // Held busy as a device that never lets go of its lock would hold it.
+        backend.Hold(gate);
+        AudioVoice blip = default, music = default;
+        try
+        {
+            Exception? failed = null;
+            var frames = new Thread(() =>
+            {
+                try { Frames(); }
+                catch (Exception e) { failed = e; }
+            });
+            frames.Start();
+            Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "the main thread waited for the held worker");
+            Assert.Null(failed);
+            Assert.Equal(0, backend.LoadedStreams);
+
+            // The game's frames, on a thread of their own so a wait would show instead of hanging the run.
+            void Frames()
+            {
+                // First plays of both clips: their loads into the device must not happen here.
+                blip = backend.Play(Tone(0.3f), 0.5f, loop: false);
+                music = backend.Play(Tone(3f), 0.5f, loop: true);
+                for (int i = 0; i < 200; i++)
+                {
+                    now += 0.001;
+                    backend.SetVolume(music, i / 200f);
+                    backend.Update();
+                    Assert.True(backend.IsPlaying(blip));
+                }
+                var shortLived = backend.Play(Tone(0.1f), 1f, loop: true);
+                backend.Stop(shortLived);
+            }
+        }
+        finally
+        {
+            gate.Set();
+        }
+        Assert.Equal(new float?[] { 0.5f, 199 / 200f }, DeviceVolumes(backend, [blip, music]));
+        Assert.Equal(1, backend.LoadedStreams);
+
+        // Steady frames, the worker keeping up (the flush stands in for the rest of a frame): once
+        // the voices' books and the queue have their room, nothing is allocated.
+        for (int i = 0; i < 20; i++) SteadyFrame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) SteadyFrame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void SteadyFrame(int i)
+        {
+            now += 0.016;
+            backend.SetVolume(music, (i % 10) / 10f);
+            backend.Update();
+            backend.IsPlaying(music);
+            backend.Flush();
+        }
+    }
+
+    /// <summary>Threads of this process that carry the audio worker's name, as the OS sees them.</summary>
+    private static int AudioThreads() =>
+        Directory.GetDirectories("/proc/self/task")
+            .Count(t => File.Exists(Path.Combine(t, "comm")) && SafeRead(Path.Combine(t, "comm")).Trim() == RaylibAudioBackend.ThreadName);
+
+    // A thread may end between listing it and reading its name.
+    private static string SafeRead(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (IOException) { return ""; }
+    }
+
+    [Fact]
+    public void EachBackendTakesItsWorkerThreadWithItWhenDisposed()
+    {
+        double now = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            var backend = Device(() => now);
+            backend.Play(Tone(2.5f), 1f, loop: true);
+            backend.Play(Tone(0.2f), 1f, loop: false);
+            backend.Flush();
+            // The worker, and the device's mixing thread that it started (threads take their maker's name).
+            Assert.InRange(AudioThreads(), 1, 2);
+            backend.Dispose();
+            Assert.False(backend.WorkerAlive);
+            Assert.False(backend.DeviceOpen);
+        }
+        // The OS may take a moment to tear down a thread that has finished.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (AudioThreads() > 0 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Assert.Equal(0, AudioThreads());
+    }
+
+    [Fact]
+    public void AClipTheDeviceRefusesPlaysSilentlyWithOneWarningAndTheRestStillPlays()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            double now = 0;
+            using var backend = Device(() => now);
+            // No samples at all: raylib cannot convert it and says the sound is not valid.
+            var empty = new AudioClip("empty", 22050, 1, Array.Empty<short>());
+            var first = backend.Play(empty, 1f, loop: false);
+            var looped = backend.Play(empty, 1f, loop: true);
+            var fine = backend.Play(Tone(0.5f), 0.7f, loop: false);
+            Assert.False(backend.IsPlaying(first), "a clip without samples is over at once");
+            Assert.True(backend.IsPlaying(looped), "its loop still counts as playing, heard or not");
+            Assert.Equal(new float?[] { null, null, 0.7f }, DeviceVolumes(backend, [first, looped, fine]));
+
+            var warning = Assert.Single(sink.Entries, e => e.Message.StartsWith("audio:", StringComparison.Ordinal));
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("\"empty\"", warning.Message);
+            Assert.Contains("silently", warning.Message);
+            backend.Stop(looped);
+            Assert.False(backend.IsPlaying(looped));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
     }
 }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Crema.Engine.Desktop;
 
 /// <summary>Picks the window's sound: the audio device when one opens, silence (said once in the log) when not.</summary>
@@ -9,19 +7,17 @@ public static class DesktopAudio
     public static IAudioBackend Open() => Open(null);
 
     /// <param name="clock">Seconds the device backend keeps time by; real time when null.</param>
-    internal static IAudioBackend Open(Func<double>? clock) => Choose(OpenRaylibDevice, () => new RaylibAudioBackend(clock));
+    internal static IAudioBackend Open(Func<double>? clock)
+    {
+        // The device is opened on the backend's own thread, where all its raylib calls are made.
+        RaylibAudioBackend? device = null;
+        return Choose(() => (device = RaylibAudioBackend.TryOpen(clock)) != null, () => device!);
+    }
 
     internal static IAudioBackend Choose(Func<bool> openDevice, Func<IAudioBackend> deviceBackend)
     {
         if (openDevice()) return deviceBackend();
         Log.Platform(LogLevel.Warning, "audio: no sound device could be opened; playing silently");
         return new SilentAudioBackend();
-    }
-
-    private static bool OpenRaylibDevice()
-    {
-        if (Raylib.IsAudioDeviceReady()) return true;
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
     }
 }

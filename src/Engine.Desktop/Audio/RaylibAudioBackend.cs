@@ -12,9 +12,31 @@ namespace Crema.Engine.Desktop;
 /// the samples: a null output (CI) swallows them at once, and game logic must not notice.
 /// The device is closed after a second with nothing playing (its thread would keep a core busy on
 /// a null output) and opened again by the next sound; sounds and streams go with it.
+/// Every raylib audio call takes the one lock the device's mixing thread holds while it mixes, so
+/// none of them is made on the caller's thread: the caller queues commands and keeps its own
+/// books, and one worker thread of ours talks to raylib, in the order the commands came.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
+    private enum Op : byte { Play, Stop, Volume, Flush, Hold }
+
+    private struct Command
+    {
+        public Op Op;
+        public int Id;
+        public AudioClip? Clip;
+        public float Volume;
+        public bool Loop;
+        public double EndsAt;
+        public long Ticket;
+        public ManualResetEventSlim? Gate;
+        public Action? Inspect;
+    }
+
+    /// <summary>What the caller's thread knows of a voice: enough to say whether it plays.</summary>
+    private readonly record struct Booked(double EndsAt, bool Loop);
+
+    /// <summary>A voice on the device; the worker's alone.</summary>
     private sealed class Voice
     {
         public AudioClip Clip = null!;
@@ -22,26 +44,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public Sound Sound;
         public AudioStream Stream;
         public bool Loop;
-        public bool Active;
         public double EndsAt;
+        public float Volume;
         /// <summary>Next frame of the clip to feed to the stream.</summary>
         public int Cursor;
         /// <summary>Silent sub-buffers fed after the last samples; two mean the samples were heard.</summary>
         public int SilentFeeds;
     }
 
-    private readonly Dictionary<AudioClip, Sound> m_sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, Stack<Voice>> m_idle = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> m_active = new();
-    private readonly List<int> m_finished = new();
-    private readonly Func<double> m_clock;
-    private short[] m_feed = [];
-    private int m_nextId;
-    private bool m_disposed;
-    private bool m_deviceOpen = true;
-    private double m_idleSince;
-    private int m_streams;
-    private long m_streamFeeds;
+    /// <summary>Name of the worker thread, as the OS shows it too.</summary>
+    internal const string ThreadName = "crema-audio";
 
     /// <summary>Real seconds with nothing playing before the device is closed.</summary>
     public const double IdleSeconds = 1;
@@ -50,11 +62,48 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const float StreamAboveSeconds = 2f;
 
     /// <summary>
-    /// Length of each of a stream's two sub-buffers. One is refilled while the other plays, so a
-    /// frame may take this long before the stream runs dry; frames are 50 ms at worst.
+    /// Length of each of a stream's two sub-buffers. One is refilled while the other plays, so the
+    /// worker may be this late before the stream runs dry.
     /// </summary>
     public const double StreamBufferSeconds = 0.25;
 
+    /// <summary>How long the worker sleeps between refills when no command wakes it.</summary>
+    private const int TickMilliseconds = 5;
+
+    private readonly Func<double> m_clock;
+    private readonly Thread m_thread;
+
+    // Shared between the threads, under m_gate.
+    private readonly object m_gate = new();
+    private Queue<Command> m_pending = new(64);
+    private bool m_stopping;
+    private bool m_started;
+    private Exception? m_openError;
+    private long m_ticket;
+    private long m_flushed;
+
+    // The caller's thread only.
+    private readonly Dictionary<int, Booked> m_booked = new();
+    private int m_nextId;
+    private bool m_disposed;
+
+    // The worker only.
+    private Queue<Command> m_working = new(64);
+    private readonly Dictionary<AudioClip, Sound> m_sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, Stack<Voice>> m_idle = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioClip> m_broken = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Voice> m_active = new();
+    private readonly List<int> m_finished = new();
+    private short[] m_feed = [];
+    private double m_idleSince;
+    private bool m_reopenFailed;
+
+    // Written by the worker, read by tests.
+    private volatile bool m_deviceOpen;
+    private int m_streams;
+    private long m_streamFeeds;
+
+    /// <summary>Opens the device on a new worker thread and waits for the answer.</summary>
     /// <param name="clock">Seconds, real time by default; tests pass their own.</param>
     public RaylibAudioBackend(Func<double>? clock = null)
     {
@@ -64,118 +113,121 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             clock = () => watch.Elapsed.TotalSeconds;
         }
         m_clock = clock;
-        m_idleSince = Now;
+        m_idleSince = m_clock();
+        m_thread = new Thread(Work) { Name = ThreadName, IsBackground = true };
+        m_thread.Start();
+        lock (m_gate)
+            while (!m_started) Monitor.Wait(m_gate);
+        if (m_openError != null)
+        {
+            m_disposed = true;
+            m_thread.Join();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(m_openError);
+        }
+    }
+
+    /// <summary>The device backend if the device opens; null (and no thread left) if not.</summary>
+    internal static RaylibAudioBackend? TryOpen(Func<double>? clock)
+    {
+        var backend = new RaylibAudioBackend(clock);
+        if (backend.DeviceOpen) return backend;
+        backend.Dispose();
+        return null;
     }
 
     /// <summary>Whether the device (and its thread) is open now; for tests.</summary>
     internal bool DeviceOpen => m_deviceOpen;
 
     /// <summary>Streams loaded on the device now, playing or idle; for tests.</summary>
-    internal int LoadedStreams => m_streams;
+    internal int LoadedStreams => Volatile.Read(ref m_streams);
 
     /// <summary>Sub-buffers fed to streams so far; for tests.</summary>
-    internal long StreamFeeds => m_streamFeeds;
+    internal long StreamFeeds => Interlocked.Read(ref m_streamFeeds);
+
+    /// <summary>Whether the worker thread still runs; for tests.</summary>
+    internal bool WorkerAlive => m_thread.IsAlive;
 
     public string Name => "device";
     public bool IsSilent => false;
 
     internal static bool IsStreamed(AudioClip clip) => clip.Length > StreamAboveSeconds;
 
+    private double Now => m_clock();
+
     public AudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        if (!m_deviceOpen && !OpenDevice())
-        {
-            Log.Warning("audio: the sound device could not be opened again; playing silently");
-            return new AudioVoice(++m_nextId);
-        }
-        var v = Rent(clip);
-        v.Loop = loop;
-        v.Active = true;
-        v.EndsAt = Now + clip.Length;
-        float gain = Math.Clamp(volume, 0f, 1f);
-        if (v.Streamed)
-        {
-            v.Cursor = 0;
-            v.SilentFeeds = 0;
-            Raylib.SetAudioStreamVolume(v.Stream, gain);
-            // Both sub-buffers are filled before it starts, so the first frame has time to come.
-            Feed(v);
-            Feed(v);
-            Raylib.PlayAudioStream(v.Stream);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(v.Sound, gain);
-            Raylib.PlaySound(v.Sound);
-        }
         var handle = new AudioVoice(++m_nextId);
-        m_active[handle.Id] = v;
+        double endsAt = Now + clip.Length;
+        m_booked[handle.Id] = new Booked(endsAt, loop);
+        Enqueue(new Command { Op = Op.Play, Id = handle.Id, Clip = clip, Volume = Math.Clamp(volume, 0f, 1f), Loop = loop, EndsAt = endsAt });
         return handle;
     }
 
     public void Stop(AudioVoice voice)
     {
-        if (!m_active.Remove(voice.Id, out var v)) return;
-        Return(v);
+        if (m_booked.Remove(voice.Id)) Enqueue(new Command { Op = Op.Stop, Id = voice.Id });
     }
 
     public bool IsPlaying(AudioVoice voice) =>
-        m_active.TryGetValue(voice.Id, out var v) && (v.Loop || Now < v.EndsAt);
-
-    private double Now => m_clock();
+        m_booked.TryGetValue(voice.Id, out var b) && (b.Loop || Now < b.EndsAt);
 
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (!m_active.TryGetValue(voice.Id, out var v)) return;
-        float gain = Math.Clamp(volume, 0f, 1f);
-        if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, gain);
-        else Raylib.SetSoundVolume(v.Sound, gain);
+        if (m_booked.ContainsKey(voice.Id)) Enqueue(new Command { Op = Op.Volume, Id = voice.Id, Volume = Math.Clamp(volume, 0f, 1f) });
     }
 
+    /// <summary>Forgets voices whose time is up; the worker retires them on the device by itself.</summary>
     public void Update()
     {
+        if (m_booked.Count == 0) return;
         double now = Now;
-        if (m_active.Count == 0)
-        {
-            if (m_deviceOpen && now - m_idleSince >= IdleSeconds) CloseDevice();
-            return;
-        }
-        m_idleSince = now;
-        foreach (var (id, v) in m_active)
-        {
-            if (v.Streamed)
-            {
-                // At most both sub-buffers: a null output frees them again as fast as they fill.
-                for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(v.Stream); i++) Feed(v);
-                if (!v.Loop && now >= v.EndsAt && v.SilentFeeds >= 2) m_finished.Add(id);
-                continue;
-            }
-            if (Raylib.IsSoundPlaying(v.Sound)) continue;
-            // A loop restarts the frame it ends; the gap is at most one frame.
-            if (v.Loop) Raylib.PlaySound(v.Sound);
-            else if (now >= v.EndsAt) m_finished.Add(id);
-        }
-        foreach (var id in m_finished)
-            if (m_active.Remove(id, out var v)) Return(v);
-        m_finished.Clear();
+        foreach (var (id, b) in m_booked)
+            if (!b.Loop && now >= b.EndsAt) m_booked.Remove(id);
     }
 
     public void Dispose()
     {
         if (m_disposed) return;
         m_disposed = true;
-        foreach (var v in m_active.Values) Halt(v);
-        foreach (var v in m_active.Values) Unload(v);
-        foreach (var stack in m_idle.Values)
-            foreach (var v in stack) Unload(v);
-        foreach (var s in m_sounds.Values) Raylib.UnloadSound(s);
-        m_active.Clear();
-        m_idle.Clear();
-        m_sounds.Clear();
-        if (m_deviceOpen) Raylib.CloseAudioDevice();
-        m_deviceOpen = false;
+        m_booked.Clear();
+        lock (m_gate)
+        {
+            m_stopping = true;
+            Monitor.PulseAll(m_gate);
+        }
+        m_thread.Join();
+    }
+
+    /// <summary>Blocks until the worker has carried out everything asked so far and looked after its voices once.</summary>
+    internal void Flush() => Flush(null);
+
+    private void Flush(Action? inspect)
+    {
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        long ticket;
+        lock (m_gate)
+        {
+            ticket = ++m_ticket;
+            m_pending.Enqueue(new Command { Op = Op.Flush, Ticket = ticket, Inspect = inspect });
+            Monitor.PulseAll(m_gate);
+            while (m_flushed < ticket) Monitor.Wait(m_gate);
+        }
+    }
+
+    /// <summary>Keeps the worker busy until the gate is set, as a slow device would; for tests.</summary>
+    internal void Hold(ManualResetEventSlim gate) => Enqueue(new Command { Op = Op.Hold, Gate = gate });
+
+    /// <summary>The volume the device was last given for a voice it plays, or null; call inside <see cref="OnWorker"/>.</summary>
+    internal float? DeviceVolume(AudioVoice voice) => m_active.TryGetValue(voice.Id, out var v) ? v.Volume : null;
+
+    /// <summary>Runs <paramref name="read"/> on the worker after everything asked so far; for tests.</summary>
+    internal T OnWorker<T>(Func<T> read)
+    {
+        T result = default!;
+        Flush(() => result = read());
+        return result;
     }
 
     /// <summary>
@@ -202,7 +254,173 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         return written;
     }
 
-    private static int SubBufferFrames(AudioClip clip) => (int)Math.Ceiling(clip.SampleRate * StreamBufferSeconds);
+    private void Enqueue(in Command command)
+    {
+        lock (m_gate)
+        {
+            if (m_stopping) return;
+            m_pending.Enqueue(command);
+            Monitor.Pulse(m_gate);
+        }
+    }
+
+    // ---- the worker thread from here on ----
+
+    private void Work()
+    {
+        try
+        {
+            m_deviceOpen = Raylib.IsAudioDeviceReady() || OpenDevice();
+        }
+        catch (Exception e)
+        {
+            // No raylib at all: the caller hears of it, as it would have opening the device itself.
+            m_openError = e;
+        }
+        lock (m_gate)
+        {
+            m_started = true;
+            Monitor.PulseAll(m_gate);
+        }
+        if (m_openError != null) return;
+        while (true)
+        {
+            bool stopping;
+            lock (m_gate)
+            {
+                // With the device closed there is nothing to look after until the next command.
+                if (m_pending.Count == 0 && !m_stopping) Monitor.Wait(m_gate, m_deviceOpen || m_active.Count > 0 ? TickMilliseconds : Timeout.Infinite);
+                (m_pending, m_working) = (m_working, m_pending);
+                stopping = m_stopping;
+            }
+            long flushed = 0;
+            while (m_working.TryDequeue(out var c))
+            {
+                if (c.Op != Op.Flush) Run(c);
+                else
+                {
+                    c.Inspect?.Invoke();
+                    flushed = c.Ticket;
+                }
+            }
+            Tick();
+            if (flushed > 0)
+            {
+                lock (m_gate)
+                {
+                    m_flushed = flushed;
+                    Monitor.PulseAll(m_gate);
+                }
+            }
+            if (stopping) break;
+        }
+        Shutdown();
+    }
+
+    private void Run(in Command c)
+    {
+        switch (c.Op)
+        {
+            case Op.Play: Start(c); break;
+            case Op.Stop:
+                if (m_active.Remove(c.Id, out var stopped)) Return(stopped);
+                break;
+            case Op.Volume:
+                if (m_active.TryGetValue(c.Id, out var v))
+                {
+                    v.Volume = c.Volume;
+                    if (v.Streamed) Raylib.SetAudioStreamVolume(v.Stream, c.Volume);
+                    else Raylib.SetSoundVolume(v.Sound, c.Volume);
+                }
+                break;
+            case Op.Hold: c.Gate!.Wait(); break;
+        }
+    }
+
+    private void Start(in Command c)
+    {
+        var clip = c.Clip!;
+        m_idleSince = Now;
+        if (m_broken.Contains(clip)) return;
+        if (!m_deviceOpen && !OpenDevice())
+        {
+            // The caller's books still run the clip for its length, so the game goes on the same.
+            if (!m_reopenFailed) Log.Platform(LogLevel.Warning, "audio: the sound device could not be opened again; playing silently");
+            m_reopenFailed = true;
+            return;
+        }
+        m_reopenFailed = false;
+        Voice v;
+        try
+        {
+            v = Rent(clip);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The Play that asked returned long ago, so there is nobody to throw to; and a sound
+            // that will not load is no reason to stop the game. Say so once and keep it silent.
+            m_broken.Add(clip);
+            Log.Platform(LogLevel.Warning, $"audio: {e.Message}; it plays silently");
+            return;
+        }
+        v.Loop = c.Loop;
+        v.EndsAt = c.EndsAt;
+        v.Volume = c.Volume;
+        if (v.Streamed)
+        {
+            v.Cursor = 0;
+            v.SilentFeeds = 0;
+            Raylib.SetAudioStreamVolume(v.Stream, c.Volume);
+            // Both sub-buffers are filled before it starts, so the next refill has time to come.
+            Feed(v);
+            Feed(v);
+            Raylib.PlayAudioStream(v.Stream);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, c.Volume);
+            Raylib.PlaySound(v.Sound);
+        }
+        m_active[c.Id] = v;
+    }
+
+    private void Tick()
+    {
+        double now = Now;
+        if (m_active.Count == 0)
+        {
+            if (m_deviceOpen && now - m_idleSince >= IdleSeconds) CloseDevice();
+            return;
+        }
+        m_idleSince = now;
+        foreach (var (id, v) in m_active)
+        {
+            if (v.Streamed)
+            {
+                // At most both sub-buffers: a null output frees them again as fast as they fill.
+                for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(v.Stream); i++) Feed(v);
+                if (!v.Loop && now >= v.EndsAt && v.SilentFeeds >= 2) m_finished.Add(id);
+                continue;
+            }
+            if (Raylib.IsSoundPlaying(v.Sound)) continue;
+            // A loop restarts the tick it ends; the gap is at most one tick.
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else if (now >= v.EndsAt) m_finished.Add(id);
+        }
+        foreach (var id in m_finished)
+            if (m_active.Remove(id, out var v)) Return(v);
+        m_finished.Clear();
+    }
+
+    private void Shutdown()
+    {
+        foreach (var v in m_active.Values) Halt(v);
+        foreach (var v in m_active.Values) Unload(v);
+        m_active.Clear();
+        UnloadIdle();
+        if (m_deviceOpen) Raylib.CloseAudioDevice();
+        m_deviceOpen = false;
+    }
 
     // One whole sub-buffer each time: raylib pads a short write with silence, which in a loop is a gap.
     private void Feed(Voice v)
@@ -212,19 +430,26 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (m_feed.Length < samples) m_feed = new short[samples];
         if (Fill(v.Clip, ref v.Cursor, v.Loop, m_feed.AsSpan(0, samples)) == 0) v.SilentFeeds++;
         fixed (short* data = m_feed) Raylib.UpdateAudioStream(v.Stream, data, frames);
-        m_streamFeeds++;
+        Interlocked.Increment(ref m_streamFeeds);
     }
+
+    private static int SubBufferFrames(AudioClip clip) => (int)Math.Ceiling(clip.SampleRate * StreamBufferSeconds);
 
     // Nothing plays: the sounds and streams go with the device (the clips keep their samples to load again).
     private void CloseDevice()
+    {
+        UnloadIdle();
+        Raylib.CloseAudioDevice();
+        m_deviceOpen = false;
+    }
+
+    private void UnloadIdle()
     {
         foreach (var stack in m_idle.Values)
             foreach (var v in stack) Unload(v);
         foreach (var s in m_sounds.Values) Raylib.UnloadSound(s);
         m_idle.Clear();
         m_sounds.Clear();
-        Raylib.CloseAudioDevice();
-        m_deviceOpen = false;
     }
 
     private bool OpenDevice()
@@ -246,7 +471,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         // A stream plays (silence) until stopped; a sound that ended is stopped already.
         Halt(v);
-        v.Active = false;
         if (!m_idle.TryGetValue(v.Clip, out var stack)) m_idle[v.Clip] = stack = new Stack<Voice>();
         stack.Push(v);
     }
@@ -262,7 +486,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (v.Streamed)
         {
             Raylib.UnloadAudioStream(v.Stream);
-            m_streams--;
+            Interlocked.Decrement(ref m_streams);
         }
         else Raylib.UnloadSoundAlias(v.Sound);
     }
@@ -274,7 +498,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
         Raylib.SetAudioStreamBufferSizeDefault(0);
         if (!Raylib.IsAudioStreamValid(stream)) throw new InvalidOperationException($"sound \"{clip.Name}\" could not be streamed to the audio device");
-        m_streams++;
+        Interlocked.Increment(ref m_streams);
         return stream;
     }
 
