@@ -143,6 +143,8 @@ public sealed partial class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         m_world = world;
         m_lastFrameStart = double.NaN;
+        // A window must keep drawing: big scenes switch in over several frames.
+        world.SwitchBudget = Options.SceneSwitchBudget;
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="until"/> says stop (checked before each frame).</summary>

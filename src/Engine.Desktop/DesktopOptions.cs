@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>Step every frame by this instead of the real time (repeatable window runs); null: real time.</summary>
     public float? FixedDeltaTime { get; init; }
 
+    /// <summary>The most of a frame spent switching in a scene built in stages (see World.SwitchBudget); zero: in one frame.</summary>
+    public TimeSpan SceneSwitchBudget { get; init; } = TimeSpan.FromMilliseconds(12);
+
     /// <summary>A PNG shown as the window's icon, when it exists.</summary>
     public string? IconPath { get; init; }
 

@@ -14,6 +14,8 @@ public abstract class Component
     internal bool m_started;
     internal bool m_enabledCalled;
     internal bool m_destroyed;
+    // Built by a scene switch that has not reached it yet: nothing else may wake it.
+    internal bool m_held;
     internal long m_creationIndex;
     internal List<Coroutine> m_routines = new();
 

@@ -16,7 +16,7 @@ public sealed partial class World
     private bool m_purge;
     private readonly List<Node> m_destroyNodes = new();
     private readonly List<Component> m_destroyComponents = new();
-    private readonly Dictionary<string, Action<Scene>> m_sceneBuilders = new();
+    private readonly Dictionary<string, SceneBuilder> m_sceneBuilders = new();
     private long m_nextCreationIndex;
     private int m_deferDepth;
     private string? m_pendingScene;
@@ -82,7 +82,11 @@ public sealed partial class World
     // ---- scenes ----
 
     /// <summary>Registers how a scene is built; loading it runs the builder into a fresh scene.</summary>
-    public void RegisterScene(string name, Action<Scene> build) => m_sceneBuilders[name] = build;
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        m_sceneBuilders[name] = new SceneBuilder(scene => { build(scene); return Array.Empty<object>(); }, Staged: false);
+    }
 
     public bool HasScene(string name) => m_sceneBuilders.ContainsKey(name);
 
@@ -96,12 +100,13 @@ public sealed partial class World
     /// <summary>Unloads the active scene and builds the named one now.</summary>
     public void LoadSceneNow(string name)
     {
-        if (!m_sceneBuilders.TryGetValue(name, out var build)) throw new ArgumentException($"no scene named \"{name}\" is registered", nameof(name));
+        if (!m_sceneBuilders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene named \"{name}\" is registered", nameof(name));
         m_pendingScene = null;
+        AbandonSwitch();
         foreach (var root in ActiveScene.RootList.ToArray()) DestroyImmediate(root);
         ActiveScene.RootList.Clear();
         ActiveScene = new Scene(name, this);
-        Build(() => build(ActiveScene));
+        Build(() => { foreach (var _ in builder.Stages(ActiveScene)) { } });
         UiStamp++;
         SceneLoaded?.Invoke(ActiveScene);
     }
@@ -129,7 +134,7 @@ public sealed partial class World
         // Components were registered in creation order; wake them in that order.
         var pending = new List<Component>();
         foreach (var c in m_components)
-            if (!c.m_awoken && !c.m_destroyed) pending.Add(c);
+            if (!c.m_awoken && !c.m_destroyed && !c.m_held) pending.Add(c);
         foreach (var c in pending)
         {
             var node = c.Node;
@@ -212,6 +217,14 @@ public sealed partial class World
     public void Step(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), "a frame cannot last a negative time");
+        if (m_switch is { Phase: SwitchPhase.Done }) RetireSwitch();
+        if (m_switch == null && m_pendingScene != null && SwitchBudget > TimeSpan.Zero && m_sceneBuilders[m_pendingScene].Staged)
+            BeginSwitch(m_pendingScene);
+        if (m_switch != null)
+        {
+            SwitchFrame(dt);
+            return;
+        }
         if (m_pendingScene != null) LoadSceneNow(m_pendingScene);
         bool paused = IsPaused;
         Time.Advance(paused ? 0f : dt, dt);
@@ -273,6 +286,7 @@ public sealed partial class World
     {
         c.m_creationIndex = m_nextCreationIndex++;
         m_components.Add(c);
+        if (m_switch is { Building: true }) Hold(c);
         var hooks = FrameHooksCache.Of(c.GetType());
         if (hooks != FrameHooks.None) m_pendingStart.Add(c);
         if ((hooks & FrameHooks.Update) != 0) m_updaters.Add(c);
@@ -282,6 +296,7 @@ public sealed partial class World
 
     private void Wake(Component c)
     {
+        if (c.m_held) return;
         if (!c.m_awoken)
         {
             c.m_awoken = true;

@@ -51,7 +51,7 @@ public sealed class UiDrawList
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.IsActiveAndEnabled && !c.IsNested) Insert(c);
+            if (c.IsActiveAndEnabled && !c.IsNested && m_world.IsShown(c.Node)) Insert(c);
         }
         for (int i = 0; i < m_canvases.Count; i++) Walk(m_canvases[i].Node, m_canvases[i], 1f, true, UiRect.Infinite);
         return this;

@@ -49,14 +49,26 @@ public static class CafeScene
 
     public static void Build(Node gameMgrNode)
     {
+        foreach (var _ in Stages(gameMgrNode)) { }
+    }
+
+    /// <summary>The café built in pieces (each yield ends one), for a scene built over several frames.</summary>
+    public static System.Collections.IEnumerable Stages(Node gameMgrNode)
+    {
         ArgumentNullException.ThrowIfNull(gameMgrNode);
         var mgr = gameMgrNode.GetComponent<GameMgr>()
             ?? throw new InvalidOperationException($"the café is built for a brewing controller; \"{gameMgrNode.Path}\" has none");
+        return BuildStages(gameMgrNode, mgr);
+    }
 
+    private static System.Collections.IEnumerable BuildStages(Node gameMgrNode, GameMgr mgr)
+    {
         BuildCamera();
         BuildLight();
         BuildRoom();
+        yield return null;
         CafeDecorations.Build();
+        yield return null;
         mgr.m_maker = BuildMachine();
         var flowMilk = BuildFlowMilk(gameMgrNode);
         BuildCompleteEffect(gameMgrNode);
@@ -70,6 +82,7 @@ public static class CafeScene
         mgr.MaterialsCup = new List<Material> { seeThrough };
         // The controller looks the stream up when it wakes; outside a scene build it woke already.
         mgr.m_tsfNewFlow ??= flowMilk;
+        yield return null;
         MergeStill();
     }
 

@@ -16,7 +16,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         world.RegisterScene(LoadingScene.SceneName, LoadingScene.Build);
-        world.RegisterScene(GameScene.SceneName, GameScene.Build);
+        world.RegisterScene(GameScene.SceneName, GameScene.Stages);
 
         var saveDir = GameOptions.Current.SaveDir;
         AnalyticsClient.Current = new AnalyticsClient(saveDir.Length > 0 ? saveDir : null);

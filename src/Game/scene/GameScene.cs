@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Collections;
 using Crema.Engine;
 
 namespace Crema.Game;
@@ -10,24 +10,36 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        // The brewing controller is made first so its new-order handler runs before the screens'.
-        var mgr = BuildManagers();
-        BuildOrderCanvas();
-        BuildHome(mgr);
-        AdScreen.Build();
-        PauseScreen.Build();
+        foreach (var _ in Stages(scene)) { }
     }
 
-    private static GameMgr BuildManagers()
+    /// <summary>
+    /// The café in the pieces a window builds a frame apart (each yield ends one); the order of
+    /// the nodes and components is the same however it is built.
+    /// </summary>
+    public static IEnumerable Stages(Scene scene)
     {
+        // The brewing controller is made first so its new-order handler runs before the screens'.
         var debug = new Node("MYDebug").AddComponent<MYDebug>();
         debug.isOpen = GameOptions.Current.DebugUnlockAll;
         debug.flowSpeedTest = GameOptions.Current.DebugFastPour;
 
         var game = new Node("GameMgr");
         var mgr = game.AddComponent<GameMgr>();
-        CafeScene.Build(game);
+        foreach (var stage in CafeScene.Stages(game)) yield return stage;
+        yield return null;
+        BuildManagers();
+        yield return null;
+        BuildOrderCanvas();
+        yield return null;
+        BuildHome(mgr);
+        yield return null;
+        AdScreen.Build();
+        PauseScreen.Build();
+    }
 
+    private static void BuildManagers()
+    {
         var audio = new Node("AudioMgr");
         // The café's music loops on the first player from the start; the pause menu sets its volume.
         var music = audio.AddComponent<AudioSource>();
@@ -40,7 +52,6 @@ public static class GameScene
 
         new Node("Analytics").AddComponent<Analytics>();
         new Node("Adv").AddComponent<Adv>();
-        return mgr;
     }
 
     private static void BuildOrderCanvas() => OrderScreen.Build();
