@@ -68,9 +68,10 @@ internal sealed class SceneRenderer : IDisposable
         int glY = box.WindowHeight - box.Y - box.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        // The second frame (never the first, which opens the window) has the GL driver compile
-        // what the 3D shaders need, so the frame that first shows the café does not.
-        if (m_frames++ == 1) WarmUp(box.X, glY);
+        // From the second frame (never the first, which opens the window) the GL driver compiles
+        // what the 3D shaders need, one shader a frame, so neither the frame that first shows the
+        // café nor any loading frame takes it all.
+        if (m_frames++ >= 1 && m_warmed < m_programs.Length) WarmUp(m_programs[m_warmed++], box.X, glY);
         Rlgl.Scissor(box.X, glY, box.Width, box.Height);
         GlCalls.ClearColorAndDepth(Backdrop);
         CamerasDrawn = 0;
@@ -94,25 +95,28 @@ internal sealed class SceneRenderer : IDisposable
         m_meshes.EndFrame();
     }
 
-    private void WarmUp(int x, int y)
+    private void WarmUp(ShaderProgram program, int x, int y)
     {
-        var mesh = MeshBuilder.Box(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero);
-        using var gpu = new GpuMesh(mesh, mesh.Vertices, mesh.Normals, dynamic: false);
+        m_warmMesh ??= new GpuMesh(s_warmBox, s_warmBox.Vertices, s_warmBox.Normals, dynamic: false);
         // One pixel, cleared straight after: only the driver's shader variants stay.
         Rlgl.Scissor(x, y, 1, 1);
         Rlgl.EnableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        foreach (var p in m_programs)
-        {
-            Rlgl.EnableDepthMask();
-            Raylib.DrawMesh(gpu.Part(0), p.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
-            Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(gpu.Part(0), p.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
-        }
+        Rlgl.EnableDepthMask();
+        Raylib.DrawMesh(m_warmMesh.Part(0), program.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(m_warmMesh.Part(0), program.With(TextureCache.White, TextureCache.White), Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DrawRenderBatchActive();
+        if (m_warmed < m_programs.Length) return;
+        m_warmMesh.Dispose();
+        m_warmMesh = null;
     }
+
+    private static readonly Mesh s_warmBox = MeshBuilder.Box(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero);
+    private GpuMesh? m_warmMesh;
+    private int m_warmed;
 
     private void DrawCamera(Camera camera, Letterbox box)
     {
@@ -148,6 +152,8 @@ internal sealed class SceneRenderer : IDisposable
         m_renderers.Clear();
         m_particles.Clear();
         m_light = null;
+        // A scene about to be shown is drawn first, under the one shown, which covers it.
+        if (world.SceneDrawnAhead is { } ahead) Walk(ahead.RootList);
         Walk(world.ActiveScene.Roots);
         Walk(world.PersistentScene.Roots);
         // Stable insertion sort by depth: equal depths keep the scene's order.
@@ -306,6 +312,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        m_warmMesh?.Dispose();
         m_meshes.Dispose();
         foreach (var p in m_programs) p.Dispose();
         Raylib.UnloadTexture(m_particleTexture);

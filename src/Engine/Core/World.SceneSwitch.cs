@@ -35,9 +35,19 @@ public sealed partial class World
     /// <summary>True while a scene is being switched in over several frames.</summary>
     public bool IsSwitchingScene => m_switch != null;
 
+    /// <summary>
+    /// A scene switched in, awake and started but not yet shown: the window draws its 3D under the
+    /// scene still shown (whose screen covers it) and uploads its pictures, so the frame that first
+    /// shows it does not compile shaders or upload on top of drawing everything.
+    /// </summary>
+    public Scene? SceneDrawnAhead => m_switch is { Phase: SwitchPhase.Warm } s ? s.Scene : null;
+
+    /// <summary>Frames a started scene is drawn ahead at most, however many pictures are still to upload.</summary>
+    public const int MaxWarmFrames = 30;
+
     private sealed record SceneBuilder(Func<Scene, IEnumerable> Stages, bool Staged);
 
-    private enum SwitchPhase { Build, Wake, Start, Done }
+    private enum SwitchPhase { Build, Wake, Start, Warm, Done }
 
     private sealed class SceneSwitch(Scene scene, Scene previous, IEnumerator stages)
     {
@@ -49,6 +59,7 @@ public sealed partial class World
         public SwitchPhase Phase;
         public bool Building;
         public int Next;
+        public int WarmFrames;
     }
 
     private void BeginSwitch(string name)
@@ -148,10 +159,30 @@ public sealed partial class World
                     return true;
                 }
                 m_pendingStart.RemoveAll(static c => c.m_started);
-                s.Phase = SwitchPhase.Done;
+                s.Phase = SwitchPhase.Warm;
+                QueuePictures(s.Scene);
+                return false;
+
+            case SwitchPhase.Warm:
+                // Drawn ahead twice (shaders, then what the first draw left) and its pictures up.
+                if (++s.WarmFrames >= 2 && (Warmup.Count == 0 || s.WarmFrames >= MaxWarmFrames)) s.Phase = SwitchPhase.Done;
                 return false;
         }
         return false;
+    }
+
+    // The pictures its screens show, for the window to upload a few a frame before they are seen.
+    private void QueuePictures(Scene scene)
+    {
+        var stack = new Stack<Node>(scene.RootList);
+        while (stack.Count > 0)
+        {
+            var node = stack.Pop();
+            if (!node.ActiveInHierarchy) continue;
+            foreach (var c in node.Components)
+                if (c is Image { Sprite: { } sprite } image && image.IsActiveAndEnabled) Warmup.Enqueue(sprite.Texture);
+            foreach (var child in node.Children) stack.Push(child);
+        }
     }
 
     // The new scene is in: the one it replaces goes, and the frame runs as any other.

@@ -170,6 +170,55 @@ public class SceneSwitchTests
         }
     }
 
+    [Fact]
+    public void AStartedSceneIsDrawnAheadWithItsPicturesQueuedUntilTheWindowTookThem()
+    {
+        var shown = new Texture2D(2, 2, name: "shown");
+        var hidden = new Texture2D(2, 2, name: "hidden");
+        m_world.RegisterScene("Old", _ => new Node("oldCanvas").AddComponent<Canvas>());
+        m_world.RegisterScene("Next", Pictures);
+        m_world.SwitchBudget = TimeSpan.FromTicks(1);
+        m_world.LoadSceneNow("Old");
+        m_world.LoadScene("Next");
+        int ahead = 0;
+        var queued = new List<Texture2D>();
+        while (true)
+        {
+            m_world.Step(Dt);
+            if (!m_world.IsSwitchingScene) break;
+            if (m_world.SceneDrawnAhead is not { } scene) continue;
+            // Drawn ahead only once awake and started, and never shown meanwhile.
+            Assert.Equal("Next", scene.Name);
+            Assert.Equal("Old", m_world.ActiveScene.Name);
+            Assert.NotNull(scene.Roots.Single().GetComponent<Probe>()!.Journal.Find(e => e == "pic.Start"));
+            // The window takes the queued pictures one a frame here.
+            if (m_world.Warmup.TryTake(out var t)) queued.Add(t);
+            ahead++;
+        }
+        Assert.Equal(new[] { shown }, queued);
+        Assert.InRange(ahead, 2, 3);
+        Assert.Null(m_world.SceneDrawnAhead);
+
+        // Nothing takes them (no window): the switch still ends.
+        m_world.RegisterScene("Again", Pictures);
+        m_world.LoadScene("Again");
+        int frames = 0;
+        do { m_world.Step(Dt); frames++; } while (m_world.IsSwitchingScene && frames < 100);
+        Assert.InRange(frames, World.MaxWarmFrames, World.MaxWarmFrames + 10);
+
+        IEnumerable Pictures(Scene scene)
+        {
+            var canvas = new Node("canvas");
+            canvas.AddComponent<Canvas>();
+            Add(canvas, "pic");
+            new Node("on", canvas).AddComponent<Image>().Sprite = new Sprite(shown);
+            var off = new Node("off", canvas);
+            off.AddComponent<Image>().Sprite = new Sprite(hidden);
+            off.SetActive(false);
+            yield return null;
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
