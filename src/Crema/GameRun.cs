@@ -88,6 +88,14 @@ internal static class GameRun
             Game = options.Game,
             Errors = stderr,
         };
+        // The window's first frames run much of the game's code for the first time; headless, whose frames no one watches, goes without.
+        var warmup = options.Headless ? null : MethodWarmup.Start();
+        try { PlayIn(options, script, stdout, stderr, stop, settings); }
+        finally { warmup?.Join(); }
+    }
+
+    private static void PlayIn(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop, SessionSettings settings)
+    {
         using IGameHost host = options.Headless ? new HeadlessHost(settings) : WindowHost.Open(settings, options.Window);
         var world = host.World;
         if (options.Events) EventPrinter.Attach(host.Session.Messenger, world, stdout);
