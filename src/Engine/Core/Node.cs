@@ -45,6 +45,9 @@ public sealed partial class Node
     public Node GetChild(int index) => m_children[index];
     public IReadOnlyList<Component> Components => m_components;
 
+    // The list itself, for engine loops run every frame (no interface calls).
+    internal List<Component> ComponentList => m_components;
+
     /// <summary>True once destroyed; a node queued for destruction stays usable until the frame ends.</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -74,7 +77,12 @@ public sealed partial class Node
 
     internal bool ParentActive => m_parent == null ? (m_scene != null) : m_parent.m_activeInHierarchy;
 
-    internal void SetActiveInHierarchyFlag(bool value) => m_activeInHierarchy = value;
+    internal void SetActiveInHierarchyFlag(bool value)
+    {
+        if (m_activeInHierarchy == value) return;
+        m_activeInHierarchy = value;
+        World.ShownStamp++;
+    }
 
     // ---- tree ----
 

@@ -213,6 +213,12 @@ public sealed partial class World
     /// </summary>
     public bool IsPaused { get; set; }
 
+    /// <summary>
+    /// Moves whenever a node turns on or off or a component is destroyed, so a component watching
+    /// others can skip its check on the frames nothing changed.
+    /// </summary>
+    internal long ShownStamp;
+
     /// <summary>Runs one frame of dt seconds (of game time, unless the world is paused).</summary>
     public void Step(float dt)
     {
@@ -412,6 +418,7 @@ public sealed partial class World
         Sleep(c);
         c.StopAllCoroutines();
         c.m_destroyed = true;
+        ShownStamp++;
         m_purge = true;
         if (c.m_awoken) c.OnDestroy();
         if (detach) c.Node.RemoveComponentEntry(c);

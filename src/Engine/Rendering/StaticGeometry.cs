@@ -82,8 +82,13 @@ public sealed class StaticBatch : Component
 {
     internal MeshRenderer[] Sources { get; set; } = Array.Empty<MeshRenderer>();
 
+    private long m_checkedAt = -1;
+
     protected internal override void LateUpdate()
     {
+        // Nothing turned off or went since the last look: nothing to look at (the room has 126 parts).
+        if (World.ShownStamp == m_checkedAt) return;
+        m_checkedAt = World.ShownStamp;
         var sources = Sources;
         for (int i = 0; i < sources.Length; i++)
         {

@@ -38,9 +38,14 @@ public sealed class CanvasGroup : Component
     /// <summary>False when an enabled group on the node or above blocks interaction.</summary>
     public static bool InteractableAt(Node node)
     {
+        // Every button asks once a frame: the components are looked through directly, as the
+        // generic look-up's type test cost a sixth of a headless frame.
         for (var n = node; n != null; n = n.Parent)
         {
-            var g = n.GetComponent<CanvasGroup>();
+            CanvasGroup? g = null;
+            var components = n.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false } found) { g = found; break; }
             if (g == null || !g.Enabled) continue;
             if (!g.Interactable) return false;
             if (g.IgnoreParentGroups) break;
