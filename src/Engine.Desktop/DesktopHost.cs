@@ -194,6 +194,14 @@ public sealed partial class DesktopHost : IDisposable
     public FramePixels CaptureFrame()
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (FrameCount == 0 || m_world is not { } world) throw new InvalidOperationException("no frame has been drawn yet");
+        // The window's back buffer is gone after the swap, so the world, unchanged since, is drawn
+        // again off screen and read. Frames themselves go straight to the window: a copy through
+        // an off-screen target on every frame cost the pouring frame about a millisecond.
+        m_frame.EnsureSize(m_renderWidth, m_renderHeight);
+        m_frame.Begin();
+        DrawContent(world);
+        m_frame.End();
         return m_frame.Read();
     }
 
@@ -202,7 +210,7 @@ public sealed partial class DesktopHost : IDisposable
         m_ui.Layout.Measure(text ?? "", Fonts.For(bold).Glyphs, fontSize, lineSpacing, wrapWidth);
 
     /// <summary>Where a canvas point is drawn in the frame, in pixels from its top-left.</summary>
-    public Vector2 CanvasToFramePixel(Vector2 canvas) => UiRenderer.CanvasToPixel(canvas, m_frame.Width, m_frame.Height);
+    public Vector2 CanvasToFramePixel(Vector2 canvas) => UiRenderer.CanvasToPixel(canvas, m_renderWidth, m_renderHeight);
 
     /// <summary>Where a canvas point is in the window (top-left origin, the pointer's coordinates).</summary>
     public Vector2 CanvasToWindow(Vector2 canvas)
@@ -236,21 +244,28 @@ public sealed partial class DesktopHost : IDisposable
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         if (Screen.Width != sw || Screen.Height != sh) Screen.SetSize(sw, sh);
         int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
-        m_frame.EnsureSize(rw, rh);
+        m_renderWidth = rw;
+        m_renderHeight = rh;
         Letterbox = Letterbox.Fit(rw, rh);
     }
 
+    private int m_renderWidth = 1, m_renderHeight = 1;
+
     private void Draw(World world)
     {
-        m_frame.Begin();
+        Raylib.BeginDrawing();
+        DrawContent(world);
+    }
+
+    private void DrawContent(World world)
+    {
         Raylib.ClearBackground(ToRaylib(BarColor));
         m_scene.Draw(world, Letterbox.SceneArea());
         SideShade.Draw(Letterbox);
         m_ui.Draw(world, Letterbox);
-        m_frame.End();
     }
 
-    private void Present() => m_frame.Present();
+    private void Present() => Raylib.EndDrawing();
 
     private void Pace(double frameStart)
     {

@@ -4,9 +4,8 @@ using RlColor = Raylib_cs.Color;
 namespace Crema.Engine.Desktop;
 
 /// <summary>
-/// The frame is drawn off screen, then copied to the window. The copy keeps the last frame
-/// around, so a screenshot can be read back at any moment (the window's back buffer is gone
-/// after the swap).
+/// An off-screen frame the size of the window, for reading a frame back (the window's back
+/// buffer is gone after the swap): a screenshot draws into it and reads it.
 /// </summary>
 internal sealed unsafe class FrameTarget : IDisposable
 {
@@ -35,22 +34,6 @@ internal sealed unsafe class FrameTarget : IDisposable
     {
         Raylib.EndTextureMode();
         HasFrame = true;
-    }
-
-    /// <summary>Copies the frame to the window as it is (no blending: it is opaque already).</summary>
-    public void Present()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render targets are stored bottom row first: read them upside down.
-        var src = new Rectangle(0, 0, Width, -Height);
-        var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.DrawTexturePro(m_target.Texture, src, dst, System.Numerics.Vector2.Zero, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
     }
 
     /// <summary>The last frame's pixels, RGBA, top row first, fully opaque.</summary>
