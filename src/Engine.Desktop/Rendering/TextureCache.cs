@@ -52,8 +52,12 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
-    /// <summary>Once a frame: unloads pictures unused for <paramref name="unusedFrames"/> frames.</summary>
-    public void EndFrame(int unusedFrames = 600)
+    /// <summary>
+    /// Once a frame: unloads pictures unused for <paramref name="unusedFrames"/> frames — by default
+    /// ten minutes at 60 frames a second. Sooner, the result screen's pictures went between two
+    /// orders and came back decoded again from their files on the frame that showed them (86 ms).
+    /// </summary>
+    public void EndFrame(int unusedFrames = 36_000)
     {
         m_frame++;
         if (m_frame % 60 != 0) return;
