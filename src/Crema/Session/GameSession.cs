@@ -38,6 +38,8 @@ internal sealed class GameSession : IDisposable
             AppWindow.Current = host.Window ?? new NoWindow();
             PlayerPrefs.Current = Prefs;
             AssetLoader.Current = OpenAssets(settings);
+            // The tables and their checks take longest of the start: they begin as soon as the folder is known.
+            GameBoot.StartData();
             if (settings.Seed is int seed) Rng.Seed(seed);
             Clock.Current = host.Clock;
             AudioOutput.Current = host.Audio;
@@ -61,6 +63,7 @@ internal sealed class GameSession : IDisposable
         }
         catch
         {
+            GameBoot.AbandonData();
             Ads?.Dispose();
             m_saved.Restore();
             m_saveLock?.Dispose();

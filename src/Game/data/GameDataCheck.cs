@@ -15,14 +15,14 @@ public static class GameDataCheck
 
     /// <param name="assets">Where the cup models are read from: the folder the tables came from, not whatever is current when a worker gets to them.</param>
     internal static void runOn(List<JsonHelper.StuffData> stuff, List<JsonHelper.LevelData> levels, List<JsonHelper.FlowerData> flowers,
-        List<JsonHelper.CupData> cups, List<JsonHelper.DecorationData> decorations, AssetLoader? assets)
+        List<JsonHelper.CupData> cups, List<JsonHelper.DecorationData> decorations, AssetLoader? assets, CupModelChecks? started = null)
     {
         checkStuff(stuff);
         checkLevels(levels, stuff.Count);
         checkFlowers(flowers);
         checkCups(cups);
         checkDecorations(decorations);
-        checkCupModels(cups, assets);
+        checkCupModels(cups, assets, started);
     }
 
     /// <summary>
@@ -30,22 +30,51 @@ public static class GameDataCheck
     /// fault (an <see cref="AssetException"/>) rather than the order that first uses it. They are
     /// let go again (the café loads the one in use): kept, the 27 models held 36 MB.
     /// </summary>
-    internal static void checkCupModels(List<JsonHelper.CupData> cups, AssetLoader? assets)
+    internal static void checkCupModels(List<JsonHelper.CupData> cups, AssetLoader? assets) => checkCupModels(cups, assets, null);
+
+    /// <param name="started">Checks begun ahead by <see cref="startCupModels"/>, used when they were of the same models.</param>
+    internal static void checkCupModels(List<JsonHelper.CupData> cups, AssetLoader? assets, CupModelChecks? started)
     {
         var loader = assets ?? throw new InvalidOperationException("no asset loader: set AssetLoader.Current before checking the cup models");
-        // Each model takes tens of milliseconds to build and the start waits for all of them: side
-        // by side. (Four at a time would save the window about 10 MB of passing garbage at its peak
-        // and cost the headless start 170 ms.)
-        var paths = cups.Select(c => "CupPrefabs/" + c.prefab_name).ToArray();
+        var paths = modelPaths(cups);
+        var broken = started != null && started.Paths.SequenceEqual(paths) ? started.Finish() : checkAll(loader, paths);
+        // The first broken cup in table order is the one reported, whichever worker found it first.
+        foreach (var e in broken)
+            if (e != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
+
+    /// <summary>
+    /// Starts reading the cup models on workers beside the rest of the start-up check (they take
+    /// longest); <see cref="checkCupModels(List{JsonHelper.CupData}, AssetLoader?, CupModelChecks?)"/> takes up the result.
+    /// </summary>
+    internal static CupModelChecks startCupModels(List<JsonHelper.CupData> cups, AssetLoader assets)
+    {
+        var paths = modelPaths(cups);
+        return new CupModelChecks(paths, Task.Run(() => checkAll(assets, paths)));
+    }
+
+    internal sealed class CupModelChecks(string[] paths, Task<Exception?[]> work)
+    {
+        public string[] Paths { get; } = paths;
+
+        /// <summary>Waits for the checks: one fault (or none) per model, in table order.</summary>
+        public Exception?[] Finish() => work.GetAwaiter().GetResult();
+    }
+
+    private static string[] modelPaths(List<JsonHelper.CupData> cups) => cups.Select(c => "CupPrefabs/" + c?.prefab_name).ToArray();
+
+    // Each model takes tens of milliseconds to build and the start waits for all of them: side by
+    // side. (Four at a time would save the window about 10 MB of passing garbage at its peak and
+    // cost the headless start 170 ms.)
+    private static Exception?[] checkAll(AssetLoader loader, string[] paths)
+    {
         var broken = new Exception?[paths.Length];
         Parallel.For(0, paths.Length, i =>
         {
             try { loader.Check<ModelTemplate>(paths[i]); }
             catch (Exception e) { broken[i] = e; }
         });
-        // The first broken cup in table order is the one reported, whichever worker found it first.
-        foreach (var e in broken)
-            if (e != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+        return broken;
     }
 
     private static string rec(int index, string idName, int id) => $"record {index + 1} ({idName} {id})";

@@ -33,10 +33,29 @@ public static partial class JsonHelper
         var assets = AssetLoader.Current;
         s_loading = Task.Run(() =>
         {
-            var t = new Tables(load<StuffData>("stuff", assets), load<LevelData>("level", assets), load<FlowerData>("Flower", assets),
-                load<CupData>("Cup", assets), load<DecorationData>("decoration", assets));
-            GameDataCheck.runOn(t.stuff, t.level, t.flower, t.cup, t.decoration, assets);
-            return t;
+            // The cup models take longest: their checks start at once if the cup table reads, and
+            // the tables are read and checked meanwhile, in the order they always were, so the
+            // first fault reported is the same.
+            GameDataCheck.CupModelChecks? models = null;
+            if (assets != null)
+            {
+                try { models = GameDataCheck.startCupModels(load<CupData>("Cup", assets), assets); }
+                catch (GameDataException) { }
+            }
+            try
+            {
+                var t = new Tables(load<StuffData>("stuff", assets), load<LevelData>("level", assets), load<FlowerData>("Flower", assets),
+                    load<CupData>("Cup", assets), load<DecorationData>("decoration", assets));
+                GameDataCheck.runOn(t.stuff, t.level, t.flower, t.cup, t.decoration, assets, models);
+                return t;
+            }
+            finally
+            {
+                // A table fault must not leave the model workers reading on into the next run;
+                // their own faults were taken up by the check (or matter no more).
+                try { models?.Finish(); }
+                catch (AggregateException) { }
+            }
         });
     }
 

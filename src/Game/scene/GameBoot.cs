@@ -11,7 +11,7 @@ public static class GameBoot
 {
     public const string FirstScene = LoadingScene.SceneName;
 
-    /// <summary>Registers the scenes and starts reading the data tables (see <see cref="AwaitData"/>).</summary>
+    /// <summary>Registers the scenes; the data tables are read from <see cref="StartData"/> on.</summary>
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -22,8 +22,6 @@ public static class GameBoot
         AnalyticsClient.Current = new AnalyticsClient(saveDir.Length > 0 ? saveDir : null);
         Messenger.Current.FirstUse = MessengerHelper.create;
 
-        // The tables are read from this world's asset folder while the first screen opens.
-        JsonHelper.startLoading();
 
         world.SceneLoaded += scene =>
         {
@@ -32,7 +30,13 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Waits for the data tables read since <see cref="Install"/>; throws a
+    /// Starts reading and checking the data tables from the current asset folder on workers, as
+    /// early in the start as that folder is known (see <see cref="AwaitData"/>).
+    /// </summary>
+    public static void StartData() => JsonHelper.startLoading();
+
+    /// <summary>
+    /// Waits for the data tables read since <see cref="StartData"/>; throws a
     /// <see cref="GameDataException"/> when one is broken, so the start stops with its message.
     /// </summary>
     public static void AwaitData() => JsonHelper.awaitLoading();

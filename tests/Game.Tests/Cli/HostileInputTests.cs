@@ -241,6 +241,25 @@ public class HostileInputTests
         Assert.Contains(problem, line);
     }
 
+    [Theory]
+    [InlineData("Json/level.json", "broken game data: Json/level.json")]
+    [InlineData("CupPrefabs/cup03.json", "'CupPrefabs/cup03'")]
+    public void WithTwoFaultsTheFirstInTheCheckOrderIsTheOneReported(string alsoBroken, string reported)
+    {
+        // The cup models are read beside the tables; a broken table still comes first, and of
+        // two broken models the first in the cup table.
+        using var dir = new TempDir();
+        var assets = dir["assets"];
+        CopyTree(ShippedAssets, assets);
+        File.WriteAllText(Path.Combine(assets, "CupPrefabs", "cup07.json"), "garbage");
+        File.WriteAllText(Path.Combine(assets, alsoBroken), "garbage");
+
+        var run = ProgramRun.Of("--headless", "--seconds", "1", "--save-dir", dir["save"], "--assets", assets);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reported, Assert.Single(Lines(run.Stderr)));
+    }
+
     private static void CopyTree(string from, string to)
     {
         foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(d.Replace(from, to));
