@@ -30,8 +30,6 @@ public static class GameDataCheck
     /// fault (an <see cref="AssetException"/>) rather than the order that first uses it. They are
     /// let go again (the café loads the one in use): kept, the 27 models held 36 MB.
     /// </summary>
-    internal static void checkCupModels(List<JsonHelper.CupData> cups, AssetLoader? assets) => checkCupModels(cups, assets, null);
-
     /// <param name="started">Checks begun ahead by <see cref="startCupModels"/>, used when they were of the same models.</param>
     internal static void checkCupModels(List<JsonHelper.CupData> cups, AssetLoader? assets, CupModelChecks? started)
     {
@@ -45,7 +43,7 @@ public static class GameDataCheck
 
     /// <summary>
     /// Starts reading the cup models on workers beside the rest of the start-up check (they take
-    /// longest); <see cref="checkCupModels(List{JsonHelper.CupData}, AssetLoader?, CupModelChecks?)"/> takes up the result.
+    /// longest); <see cref="checkCupModels"/> takes up the result.
     /// </summary>
     internal static CupModelChecks startCupModels(List<JsonHelper.CupData> cups, AssetLoader assets)
     {
