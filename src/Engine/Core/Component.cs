@@ -24,6 +24,7 @@ public abstract class Component
     public string Name => Node.Name;
 
     internal void Attach(Node node) => m_node = node;
+    internal bool IsAttached => m_node != null;
 
     /// <summary>Whether the component is on; Update and OnEnable only run when it and its node are.</summary>
     public bool Enabled
@@ -33,12 +34,18 @@ public abstract class Component
         {
             if (m_enabled == value) return;
             m_enabled = value;
+            if (m_node != null) m_node.World.TreeStamp++;
             m_node?.World.RefreshEnabled(this);
         }
     }
 
     /// <summary>On, on an active node, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => !m_destroyed && m_enabled && m_node is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled
+    {
+        // Asked of every stepped component every frame.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => !m_destroyed && m_enabled && m_node is { ActiveInHierarchy: true };
+    }
 
     /// <summary>True once destroyed (the way game code checks for a gone component).</summary>
     public bool IsDestroyed => m_destroyed;

@@ -111,6 +111,7 @@ public sealed partial class Node
         if (worldPositionStays) world = LocalToWorldMatrix;
 
         var scene = Scene;
+        World.TreeStamp++;
         if (m_parent != null) m_parent.m_children.Remove(this);
         else scene?.RootList.Remove(this);
         m_scene = null;
@@ -260,10 +261,15 @@ public sealed partial class Node
 
 public sealed partial class Node
 {
-    internal void AddComponentEntry(Component c) => m_components.Add(c);
+    internal void AddComponentEntry(Component c)
+    {
+        m_components.Add(c);
+        World.TreeStamp++;
+    }
 
     internal void AddChildEntry(Node child)
     {
+        World.TreeStamp++;
         child.m_parent = this;
         m_children.Add(child);
     }

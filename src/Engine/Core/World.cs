@@ -219,6 +219,12 @@ public sealed partial class World
     /// </summary>
     internal long ShownStamp;
 
+    /// <summary>
+    /// Moves whenever the tree or its components change (a parent, a component added, turned on or
+    /// off or destroyed, a canvas group's settings), so answers worked out from the nodes above can be kept.
+    /// </summary>
+    internal long TreeStamp;
+
     /// <summary>Runs one frame of dt seconds (of game time, unless the world is paused).</summary>
     public void Step(float dt)
     {
@@ -291,6 +297,7 @@ public sealed partial class World
     internal void Register(Component c)
     {
         c.m_creationIndex = m_nextCreationIndex++;
+        TreeStamp++;
         m_components.Add(c);
         if (m_switch is { Building: true }) Hold(c);
         var hooks = FrameHooksCache.Of(c.GetType());
@@ -419,6 +426,7 @@ public sealed partial class World
         c.StopAllCoroutines();
         c.m_destroyed = true;
         ShownStamp++;
+        TreeStamp++;
         m_purge = true;
         if (c.m_awoken) c.OnDestroy();
         if (detach) c.Node.RemoveComponentEntry(c);

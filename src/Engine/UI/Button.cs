@@ -20,6 +20,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private bool m_hovered;
     private bool m_scaled;
     private Vector3 m_restScale;
+    private CanvasGroup.Memo m_groups;
 
     /// <summary>Listeners run on every click, in the order added.</summary>
     public UiEvent OnClick { get; private set; } = new();
@@ -37,7 +38,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public float PressedScale { get; set; } = 0.92f;
 
     /// <summary>Interactable, and no opacity group above says otherwise.</summary>
-    public bool IsInteractable => Interactable && CanvasGroup.InteractableAt(Node);
+    public bool IsInteractable => Interactable && m_groups.Of(Node);
 
     /// <summary>Held down right now, by the pointer over it or by a key.</summary>
     public bool IsPressed => m_pressed || m_keyHolds > 0;

@@ -15,11 +15,28 @@ public sealed class CanvasGroup : Component
     /// <summary>When false, nothing in the subtree catches the pointer.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    private bool m_interactable = true;
+    private bool m_ignoreParentGroups;
+
     /// <summary>When false, buttons and fields in the subtree ignore the player.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => m_interactable;
+        set { if (m_interactable != value) { m_interactable = value; Touch(); } }
+    }
 
     /// <summary>Stops the groups above from affecting this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => m_ignoreParentGroups;
+        set { if (m_ignoreParentGroups != value) { m_ignoreParentGroups = value; Touch(); } }
+    }
+
+    // A group not yet on a node is seen by no button: its node's stamp moves when it is added.
+    private void Touch()
+    {
+        if (IsAttached) Node.World.TreeStamp++;
+    }
 
     /// <summary>The product of the enabled groups' alphas from a node up to the first that ignores its parents.</summary>
     public static float AlphaAbove(Node node)
@@ -38,8 +55,6 @@ public sealed class CanvasGroup : Component
     /// <summary>False when an enabled group on the node or above blocks interaction.</summary>
     public static bool InteractableAt(Node node)
     {
-        // Every button asks once a frame: the components are looked through directly, as the
-        // generic look-up's type test cost a sixth of a headless frame.
         for (var n = node; n != null; n = n.Parent)
         {
             CanvasGroup? g = null;
@@ -51,5 +66,30 @@ public sealed class CanvasGroup : Component
             if (g.IgnoreParentGroups) break;
         }
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="InteractableAt"/> for one node, worked out again only after the tree changed:
+    /// every button asks once a frame, and the walk up its parents was most of a headless frame.
+    /// </summary>
+    internal struct Memo
+    {
+        private World? m_world;
+        private Node? m_node;
+        private long m_stamp;
+        private bool m_value;
+
+        public bool Of(Node node)
+        {
+            var world = node.World;
+            if (m_node != node || m_world != world || m_stamp != world.TreeStamp)
+            {
+                m_value = InteractableAt(node);
+                m_node = node;
+                m_world = world;
+                m_stamp = world.TreeStamp;
+            }
+            return m_value;
+        }
     }
 }

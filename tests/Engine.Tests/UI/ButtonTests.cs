@@ -34,6 +34,48 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(expected, string.Join(",", heard));
     }
 
+    // A button keeps its answer between frames; each change to the tree above must reach it at once.
+    [Theory]
+    [InlineData("group above turns off interaction", false)]
+    [InlineData("blocking group added above", false)]
+    [InlineData("moved under a blocking panel", false)]
+    [InlineData("blocking group disabled", true)]
+    [InlineData("blocking group destroyed", true)]
+    [InlineData("blocking panel's node turned back", true)]
+    [InlineData("inner group ignores the blocking one", true)]
+    [InlineData("moved out from under the blocking panel", true)]
+    public void InteractableFollowsTheGroupsAboveAsTheyChange(string change, bool expected)
+    {
+        var c = m_ui.Canvas("c");
+        var outer = UiScene.Rect("outer", c, 0, 0, 400, 400);
+        var inner = UiScene.Rect("inner", outer, 0, 0, 300, 300);
+        var blocked = UiScene.Rect("blocked", c, 0, 0, 10, 10);
+        blocked.AddComponent<CanvasGroup>().Interactable = false;
+        var group = outer.AddComponent<CanvasGroup>();
+        var node = UiScene.Box("btn", inner, 0, 0, 100, 60);
+        var button = node.AddComponent<Button>();
+        bool blocking = change is "blocking group disabled" or "blocking group destroyed" or "inner group ignores the blocking one";
+        if (blocking) group.Interactable = false;
+        if (change == "moved out from under the blocking panel" || change == "blocking panel's node turned back") node.SetParent(blocked, false);
+        m_ui.Frame();
+        Assert.Equal(!blocking && change != "moved out from under the blocking panel" && change != "blocking panel's node turned back", button.IsInteractable);
+
+        switch (change)
+        {
+            case "group above turns off interaction": group.Interactable = false; break;
+            case "blocking group added above": inner.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "moved under a blocking panel": node.SetParent(blocked, false); break;
+            case "blocking group disabled": group.Enabled = false; break;
+            case "blocking group destroyed": Component.Destroy(group); break;
+            case "blocking panel's node turned back": blocked.GetComponent<CanvasGroup>()!.Interactable = true; break;
+            case "inner group ignores the blocking one": inner.AddComponent<CanvasGroup>().IgnoreParentGroups = true; break;
+            case "moved out from under the blocking panel": node.SetParent(inner, false); break;
+        }
+        m_ui.Frame();
+
+        Assert.Equal(expected, button.IsInteractable);
+    }
+
     [Fact]
     public void PressTintsTheTargetGraphicAndReleaseRestoresIt()
     {
