@@ -52,6 +52,27 @@ public sealed class AudioTests
         Assert.False(silent.IsPlaying(voice));
     }
 
+    // Voices end one by one while the music loops on; each frame's look may be skipped only until the next ends.
+    [Theory]
+    [InlineData(0.1, 4)]
+    [InlineData(0.35, 3)]
+    [InlineData(0.75, 2)]
+    [InlineData(1.6, 1)]
+    public void TheSilentStandInLetsEachVoiceGoAtItsOwnEnd(double at, int playing)
+    {
+        double now = 0;
+        using var silent = new SilentAudioBackend(() => now);
+        silent.Play(Tone(0.5f), 1f, loop: true);
+        silent.Play(Tone(1.5f), 1f, loop: false);
+        silent.Play(Tone(0.3f), 1f, loop: false);
+        now = 0.2;
+        silent.Play(Tone(0.5f), 1f, loop: false);
+        for (double t = 0.2; t <= at; t += 0.05) { now = t; silent.Update(); }
+        now = at;
+        silent.Update();
+        Assert.Equal(playing, silent.ActiveVoices);
+    }
+
     private static void UseNullAlsa()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))) return;

@@ -10,6 +10,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly Func<double> m_clock;
     private readonly Dictionary<int, (double start, double length, bool loop)> m_voices = new();
     private int m_nextId;
+    // No voice that stops by itself ends before this: the music loops, so frames skip the look.
+    private double m_nextEnd = double.PositiveInfinity;
 
     public SilentAudioBackend(Func<double>? clock = null) =>
         m_clock = clock ?? (static () => World.Current?.Time.Elapsed ?? 0.0);
@@ -28,7 +30,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         Prune();
         var voice = new AudioVoice(++m_nextId);
-        m_voices[voice.Id] = (m_clock(), clip.Length, loop);
+        double now = m_clock();
+        m_voices[voice.Id] = (now, clip.Length, loop);
+        if (!loop) m_nextEnd = Math.Min(m_nextEnd, now + clip.Length);
         return voice;
     }
 
@@ -52,7 +56,13 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (m_voices.Count == 0) return;
         double now = m_clock();
+        if (now < m_nextEnd) return;
+        m_nextEnd = double.PositiveInfinity;
         foreach (var (id, v) in m_voices)
-            if (!v.loop && now >= v.start + v.length) m_voices.Remove(id);
+        {
+            if (v.loop) continue;
+            if (now >= v.start + v.length) m_voices.Remove(id);
+            else m_nextEnd = Math.Min(m_nextEnd, v.start + v.length);
+        }
     }
 }

@@ -25,7 +25,7 @@ public sealed partial class EventSystem
 
     private void ProcessKeys()
     {
-        bool paused = World.IsPaused;
+        bool paused = World.IsPaused, quiet = Keyboard.Quiet;
         for (int i = m_holds.Count - 1; i >= 0; i--)
         {
             var hold = m_holds[i];
@@ -36,11 +36,12 @@ public sealed partial class EventSystem
                 continue;
             }
             bool wanted = false, pressedNow = false;
-            foreach (var k in hold.Keys)
-            {
-                if (Keyboard.GetKey(k)) wanted = true;
-                if (Keyboard.GetKeyDown(k)) pressedNow = true;
-            }
+            if (!quiet)
+                foreach (var k in hold.Keys)
+                {
+                    if (Keyboard.GetKey(k)) wanted = true;
+                    if (Keyboard.GetKeyDown(k)) pressedNow = true;
+                }
             // A pause lets go of whatever keys held; they press again once the game goes on.
             if (paused) wanted = pressedNow = false;
             if (!hold.IsHeld && pressedNow && CanTouch(hold.Node)) Hold(hold);
@@ -78,11 +79,12 @@ public sealed partial class EventSystem
     private void ProcessMainButton()
     {
         bool down = false, held = false;
-        foreach (var k in s_mainKeys)
-        {
-            if (Keyboard.GetKeyDown(k)) down = true;
-            if (Keyboard.GetKey(k)) held = true;
-        }
+        if (!Keyboard.Quiet)
+            foreach (var k in s_mainKeys)
+            {
+                if (Keyboard.GetKeyDown(k)) down = true;
+                if (Keyboard.GetKey(k)) held = true;
+            }
         if (m_mainPressed != null)
         {
             if (held && !m_mainPressed.IsDestroyed && m_mainPressed.ActiveInHierarchy) return;

@@ -18,6 +18,7 @@ public sealed class KeyboardInput
     private readonly List<int> m_pendingKeys = new();
     private readonly List<int> m_frameKeys = new();
     private bool m_anyDown;
+    private int m_heldCount;
 
     /// <summary>Characters typed this frame (printable only; backspace and enter are keys).</summary>
     public string InputString { get; private set; } = "";
@@ -27,6 +28,7 @@ public sealed class KeyboardInput
         int i = Index(key);
         if (m_held[i] == down) return;
         m_held[i] = down;
+        m_heldCount += down ? 1 : -1;
         if (!m_pendingDown[i] && !m_pendingUp[i]) m_pendingKeys.Add(i);
         if (down) m_pendingDown[i] = true; else m_pendingUp[i] = true;
     }
@@ -50,12 +52,14 @@ public sealed class KeyboardInput
     {
         get
         {
-            for (int i = 1; i < m_held.Length; i++) if (m_held[i]) return true;
-            return m_anyDown;
+            return m_heldCount > 0 || m_anyDown;
         }
     }
 
     public bool AnyKeyDown => m_anyDown;
+
+    /// <summary>No key is held and none went down or up this frame: every key question answers no.</summary>
+    internal bool Quiet => m_heldCount == 0 && m_frameKeys.Count == 0;
 
     /// <summary>Starts a frame: what was fed since the last one becomes this frame's.</summary>
     internal void BeginFrame()
