@@ -154,6 +154,7 @@ public sealed partial class World
                     if (!c.m_started && c.m_awoken && c.IsActiveAndEnabled && (!IsPaused || c.RunsWhilePaused))
                     {
                         c.m_started = true;
+                        m_starts++;
                         c.Start();
                     }
                     return true;

@@ -244,24 +244,9 @@ public sealed partial class World
         InputPhase?.Invoke();
 
         // Components made during Start or Update wait for the next frame, as they always have.
-        int pending = m_pendingStart.Count, updaters = m_updaters.Count;
-        bool started = false;
-        for (int i = 0; i < pending; i++)
-        {
-            var c = m_pendingStart[i];
-            if (!c.m_started && c.m_awoken && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused))
-            {
-                c.m_started = true;
-                started = true;
-                c.Start();
-            }
-        }
-        if (started) m_pendingStart.RemoveAll(static c => c.m_started);
-        for (int i = 0; i < updaters; i++)
-        {
-            var c = m_updaters[i];
-            if (c.m_started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.Update();
-        }
+        int updaters = m_updaters.Count;
+        if (StartPending(paused)) m_pendingStart.RemoveAll(static c => c.m_started);
+        RunUpdates(m_updaters, updaters, ref m_updateSet, paused, late: false);
 
         if (!paused)
         {
@@ -271,12 +256,7 @@ public sealed partial class World
             AnimationPhase?.Invoke(dt);
         }
 
-        int late = m_lateUpdaters.Count;
-        for (int i = 0; i < late; i++)
-        {
-            var c = m_lateUpdaters[i];
-            if (c.m_started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePaused)) c.LateUpdate();
-        }
+        RunUpdates(m_lateUpdaters, m_lateUpdaters.Count, ref m_lateSet, paused, late: true);
 
         ProcessDestroys();
         if (m_purge) Purge();
@@ -286,6 +266,7 @@ public sealed partial class World
     private void Purge()
     {
         m_purge = false;
+        TreeStamp++;
         m_components.RemoveAll(static c => c.m_destroyed);
         m_pendingStart.RemoveAll(static c => c.m_destroyed);
         m_updaters.RemoveAll(static c => c.m_destroyed);
@@ -313,6 +294,7 @@ public sealed partial class World
         if (!c.m_awoken)
         {
             c.m_awoken = true;
+            TreeStamp++;
             c.Awake();
         }
         if (!c.m_enabledCalled && c.IsActiveAndEnabled)
