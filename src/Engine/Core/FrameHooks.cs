@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Crema.Engine;
@@ -15,12 +14,22 @@ internal enum FrameHooks
 
 internal static class FrameHooksCache
 {
-    private static readonly ConcurrentDictionary<Type, FrameHooks> s_types = new();
+    // Boxed values under a lock: a dictionary of the enum itself would be compiled at run time,
+    // on the start-up path, where the shared reference-type code is precompiled.
+    private static readonly Dictionary<Type, object> s_types = new();
 
-    public static FrameHooks Of(Type type) => s_types.GetOrAdd(type, static t =>
-        (Overrides(t, "Start") ? FrameHooks.Start : 0)
-        | (Overrides(t, "Update") ? FrameHooks.Update : 0)
-        | (Overrides(t, "LateUpdate") ? FrameHooks.LateUpdate : 0));
+    public static FrameHooks Of(Type type)
+    {
+        lock (s_types)
+        {
+            if (s_types.TryGetValue(type, out var known)) return (FrameHooks)known;
+        }
+        var hooks = (Overrides(type, "Start") ? FrameHooks.Start : 0)
+            | (Overrides(type, "Update") ? FrameHooks.Update : 0)
+            | (Overrides(type, "LateUpdate") ? FrameHooks.LateUpdate : 0);
+        lock (s_types) s_types[type] = hooks;
+        return hooks;
+    }
 
     private static bool Overrides(Type type, string name)
     {

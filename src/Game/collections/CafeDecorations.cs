@@ -71,13 +71,26 @@ public static class CafeDecorations
         public const float GarlandOverlap = 0.08f;
     }
 
+    // In id order, sorted once by hand: generic sorting over the spot type is compiled at run time,
+    // on the frame that opens the café.
+    private static readonly Spot[] SpotsById = SortById(Layout.Spots);
+
+    private static Spot[] SortById(Spot[] spots)
+    {
+        var sorted = (Spot[])spots.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+            for (int j = i; j > 0 && sorted[j - 1].Id > sorted[j].Id; j--)
+                (sorted[j - 1], sorted[j]) = (sorted[j], sorted[j - 1]);
+        return sorted;
+    }
+
     /// <summary>Builds the decoration layer: "Panel" holds decoration 1, whose children are decorations 2 to 20 in order.</summary>
     public static DecorationLayer Build()
     {
         var layerNode = new Node(LayerName);
         var panel = new Node(Paths.Panel, layerNode);
         Node? first = null;
-        foreach (var spot in Layout.Spots.OrderBy(s => s.Id))
+        foreach (var spot in SpotsById)
         {
             var node = new Node(Paths.Decoration(spot.Id), first ?? panel);
             // Decoration 1 holds no rotation or scale, so the others keep their own placement under it.

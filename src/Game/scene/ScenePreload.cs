@@ -22,10 +22,15 @@ public sealed class ScenePreload
     };
 
     /// <summary>Pictures wanted on the frame that opens the café: the 3D room's decorations.</summary>
-    public static readonly string[] AheadPictures = CafeDecorations.Layout.Spots
-        .Where(s => s.Kind != CafeDecorations.Place.Model)
-        .Select(s => DecorationScreen.PicturePath(s.Id))
-        .ToArray();
+    public static readonly string[] AheadPictures = PicturedSpots();
+
+    private static string[] PicturedSpots()
+    {
+        var paths = new List<string>();
+        foreach (var s in CafeDecorations.Layout.Spots)
+            if (s.Kind != CafeDecorations.Place.Model) paths.Add(DecorationScreen.PicturePath(s.Id));
+        return paths.ToArray();
+    }
 
     /// <summary>The sounds the café opens with: its music starts as it opens.</summary>
     public static readonly string[] Sounds = { AudioMgr.name_music, AudioMgr.name_btnclick, AudioMgr.name_waterwave };
