@@ -145,6 +145,7 @@ public sealed partial class DesktopHost : IDisposable
         m_lastFrameStart = double.NaN;
         // A window must keep drawing: big scenes switch in over several frames.
         world.SwitchBudget = Options.SceneSwitchBudget;
+        world.Warmup.Uploads = true;
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="until"/> says stop (checked before each frame).</summary>

@@ -20,4 +20,7 @@ public sealed class RenderWarmup
     public bool TryTake(out Texture2D texture) => m_textures.TryDequeue(out texture!);
 
     public int Count => m_textures.Count;
+
+    /// <summary>A window takes the pictures (and drops their pixels once uploaded); without one nothing does.</summary>
+    public bool Uploads { get; set; }
 }

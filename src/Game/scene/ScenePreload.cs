@@ -60,6 +60,9 @@ public sealed class ScenePreload
         var items = m_items.ToArray();
         // A few workers, in order, at most Ahead items past the bar: a decoded picture holds its
         // pixels until the window has uploaded it, so decoding all at once held them all at once.
+        // Without a window the pictures keep their pixels anyway and the bar runs far ahead of any
+        // worker: there the workers go as fast as they can.
+        m_room = new SemaphoreSlim(warmup.Uploads ? Ahead : items.Length);
         var workers = new Task[Workers];
         for (int w = 0; w < workers.Length; w++)
             workers[w] = Task.Run(() =>
@@ -87,7 +90,7 @@ public sealed class ScenePreload
     /// <summary>Assets the workers may decode ahead of the ones taken up: several frames' worth.</summary>
     public const int Ahead = 8;
 
-    private readonly SemaphoreSlim m_room = new(Ahead);
+    private readonly SemaphoreSlim m_room = new(0);
     private readonly CancellationTokenSource m_stop = new();
     private int m_next;
     private int m_enqueued;
