@@ -147,6 +147,14 @@ public class ModelTemplateTests
         { """{ "name": "Cup", "children": [ { "name": "lid", "materials": [] } ] }""", "Cup/lid", "materials", "need a \"mesh\"" },
         { """{ "name": "Cup", "children": [ { "name": "a", "children": [ { "name": "b", "scale": "big" } ] } ] }""", "Cup/a/b", "scale", "found the text \"big\"" },
         { """{ "name": "Cup", """, "", "", "not valid JSON" },
+        { """{ "name": "Cup", "mesh": { "box": { "size": [1, 1, 1] } }, "materials": [ { "name": "m", "colors": { "_Color": "brown", "": [1, 1, 1] } } ] }""",
+          "Cup", "materials[0].colors._Color", "not a colour" },
+        { """{ "name": "Cup", "mesh": { "box": { "size": [1, 1, 1] } }, "materials": [ { "name": "m", "floats": { "_A": 1, "_A": 2 } } ] }""",
+          "Cup", "materials[0].floats._A", "given twice" },
+        { """{ "name": "Cup", "children": [ { "name": "a", "na\u006de": "b" } ] }""", "Cup/b", "name", "given twice" },
+        { """{ "name": "Cup", "mesh": { "raw": { "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "submeshes": [[0, 1, 2, 0]] } }, "materials": [ { "name": "m" } ] }""",
+          "Cup", "mesh.raw.submeshes[0]", "not a whole number of triangles" },
+        { """{ "name": "Cup", "children": [ { "name": "a", "position": [0, 0, -1e39] } ] }""", "Cup/a", "position[2]", "found the number -1e39" },
     };
 
     [Theory]
