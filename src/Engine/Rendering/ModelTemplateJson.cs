@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
@@ -13,14 +14,18 @@ internal sealed class ModelTemplateJson
 {
     public enum Kind : byte { Object, Array, String, Number, True, False, Null, Name }
 
-    // Twelve bytes, as most tokens are numbers. A container keeps its member count in Length and,
-    // in Start, the token after its last member; any other token is followed by the next.
+    // A container keeps its member count in Length and, in Start, the token after its last
+    // member; any other token is followed by the next. An array of numbers only (a triangle
+    // list), or of such arrays all as long (Width: the vertices), is packed: one token, with Start
+    // at its '[', its numbers read from the text when asked for. Most of a model is such arrays.
     private struct Token
     {
         public int Start;
         public int Length;
+        public int Width;
         public Kind Kind;
         public bool Escaped;
+        public bool Packed;
     }
 
     private static readonly JsonReaderOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -59,7 +64,85 @@ internal sealed class ModelTemplateJson
     public int NextOf(int token)
     {
         ref var t = ref _tokens[token];
-        return t.Kind is Kind.Object or Kind.Array ? t.Start : token + 1;
+        return t.Kind is Kind.Object || (t.Kind is Kind.Array && !t.Packed) ? t.Start : token + 1;
+    }
+
+    public bool IsPacked(int token) => _tokens[token].Packed;
+
+    /// <summary>For a packed array of arrays, how many numbers each holds; 0 for any other token.</summary>
+    public int WidthOf(int token) => _tokens[token].Width;
+
+    /// <summary>A packed array with its numbers as tokens, in a document of its own; its root is the array.</summary>
+    public ModelTemplateJson Unpack(int token)
+    {
+        ref var t = ref _tokens[token];
+        var doc = new ModelTemplateJson(_data, t.Length + 1);
+        var scan = new Scanner(_data, doc, packs: false) { Position = t.Start };
+        if (!scan.Array(1)) throw new InvalidOperationException("a packed array no longer scans");
+        return doc;
+    }
+
+    /// <summary>
+    /// The numbers of a packed array (row after row, for an array of arrays) as floats; false if
+    /// one is not a finite float (the slow readers then say which).
+    /// </summary>
+    public bool TryPackedFloats(int token, Span<float> into)
+    {
+        ref var t = ref _tokens[token];
+        if (t.Length * Math.Max(t.Width, 1) != into.Length) return false;
+        int p = t.Start + 1;
+        for (int i = 0; i < into.Length; i++)
+            if (!ModelTemplateNumbers.TryFloat(NextNumber(ref p), out into[i])) return false;
+        return true;
+    }
+
+    /// <summary>A packed array of pairs as vectors; false unless every row is two finite floats.</summary>
+    public bool TryPackedRows(int token, Vector2[] into)
+    {
+        ref var t = ref _tokens[token];
+        if (t.Width != 2 || t.Length != into.Length) return false;
+        int p = t.Start + 1;
+        for (int i = 0; i < into.Length; i++)
+        {
+            if (!ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var x) || !ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var y)) return false;
+            into[i] = new Vector2(x, y);
+        }
+        return true;
+    }
+
+    /// <summary>A packed array of triples as vectors; false unless every row is three finite floats.</summary>
+    public bool TryPackedRows(int token, Vector3[] into)
+    {
+        ref var t = ref _tokens[token];
+        if (t.Width != 3 || t.Length != into.Length) return false;
+        int p = t.Start + 1;
+        for (int i = 0; i < into.Length; i++)
+        {
+            if (!ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var x) || !ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var y)
+                || !ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var z)) return false;
+            into[i] = new Vector3(x, y, z);
+        }
+        return true;
+    }
+
+    public bool TryPackedInts(int token, int[] into)
+    {
+        ref var t = ref _tokens[token];
+        if (t.Width != 0 || t.Length != into.Length) return false;
+        int p = t.Start + 1;
+        for (int i = 0; i < into.Length; i++)
+            if (!ModelTemplateNumbers.TryInt(NextNumber(ref p), out into[i])) return false;
+        return true;
+    }
+
+    // The scan checked the text: numbers, with only commas, white space and the brackets of rows between them.
+    private ReadOnlySpan<byte> NextNumber(ref int p)
+    {
+        var d = _data;
+        while (d[p] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t' or (byte)',' or (byte)'[' or (byte)']') p++;
+        int start = p;
+        while (d[p] is not ((byte)',' or (byte)']' or (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')) p++;
+        return new ReadOnlySpan<byte>(d, start, p - start);
     }
 
     /// <summary>The text of a string or a member name.</summary>
@@ -118,6 +201,8 @@ internal sealed class ModelTemplateJson
         t.Start = start;
         t.Length = length;
         t.Escaped = escaped;
+        t.Packed = false;
+        t.Width = 0;
         return _count++;
     }
 
@@ -135,8 +220,8 @@ internal sealed class ModelTemplateJson
         _tokens[container].Start = _count;
     }
 
-    // Numbers are most tokens, and take about five bytes each with their separators.
-    private static int Estimate(int bytes) => bytes / 4;
+    // Before packing, a model has a token for every five bytes or so; after, a few hundred in all.
+    private static int Estimate(int bytes) => bytes / 256;
 
     private static ModelTemplateJson FromReader(byte[] utf8)
     {
@@ -193,14 +278,16 @@ internal sealed class ModelTemplateJson
     private static ModelTemplateJson? TryScan(byte[] data)
     {
         var doc = new ModelTemplateJson(data, Estimate(data.Length));
-        var scan = new Scanner(data, doc);
+        var scan = new Scanner(data, doc, packs: true);
         return scan.Document() ? doc : null;
     }
 
-    private ref struct Scanner(byte[] data, ModelTemplateJson doc)
+    private ref struct Scanner(byte[] data, ModelTemplateJson doc, bool packs)
     {
         private readonly byte[] _data = data;
         private int _pos;
+
+        public int Position { readonly get => _pos; init => _pos = value; }
 
         public bool Document()
         {
@@ -272,17 +359,51 @@ internal sealed class ModelTemplateJson
             return true;
         }
 
-        private bool Array(int depth)
+        private enum Packing { Open, Numbers, Rows, None }
+
+        // Rows of up to four numbers are packed together (vertices, uv, profiles); longer lists
+        // of numbers (triangles) each on their own.
+        private const int MaxRow = 4;
+
+        public bool Array(int depth) => Array(depth, packs);
+
+        // A packed array's items are dropped as they are scanned; should one not fit after all,
+        // the array is scanned again unpacked.
+        private bool Array(int depth, bool pack)
         {
+            int open = _pos;
             int token = doc.Add(Kind.Array, _pos, 0);
             _pos++;
-            int items = 0;
+            int items = 0, width = -1;
+            var packing = pack ? Packing.Open : Packing.None;
             SkipSpace();
             if (At((byte)']')) { _pos++; doc.Close(token, 0); return true; }
             while (true)
             {
+                int before = doc._count;
                 if (!Value(depth + 1)) return false;
                 items++;
+                if (packing != Packing.None)
+                {
+                    ref var item = ref doc._tokens[before];
+                    bool single = doc._count == before + 1;
+                    if (packing is Packing.Open or Packing.Numbers && single && item.Kind == Kind.Number)
+                        packing = Packing.Numbers;
+                    else if (packing is Packing.Open or Packing.Rows && single && item.Packed && item.Width == 0 && item.Length <= MaxRow
+                             && (width < 0 || item.Length == width))
+                    {
+                        packing = Packing.Rows;
+                        width = item.Length;
+                    }
+                    else if (items == 1) packing = Packing.None;
+                    else
+                    {
+                        _pos = open;
+                        doc._count = token;
+                        return Array(depth, pack: false);
+                    }
+                    if (packing != Packing.None) doc._count = before;
+                }
                 SkipSpace();
                 if (At((byte)','))
                 {
@@ -296,6 +417,13 @@ internal sealed class ModelTemplateJson
             }
             _pos++;
             doc.Close(token, items);
+            if (packing != Packing.None)
+            {
+                ref var t = ref doc._tokens[token];
+                t.Packed = true;
+                t.Start = open;
+                t.Width = packing == Packing.Rows ? width : 0;
+            }
             return true;
         }
 

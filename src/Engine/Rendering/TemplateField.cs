@@ -90,9 +90,13 @@ internal readonly struct TemplateField
         return false;
     }
 
+    // A packed array's numbers become tokens only where each one is wanted on its own.
+    private TemplateField Unpacked() => new(Doc.Unpack(Token), 0, Source, NodePath, Path);
+
     public TemplateField[] Array(int minCount = 0)
     {
         if (Kind != Kind.Array) throw Error($"expected an array, found {Describe()}");
+        if (Doc.IsPacked(Token)) return Unpacked().Array(minCount);
         int count = Doc.CountOf(Token);
         var items = new TemplateField[count];
         int t = Token + 1;
@@ -147,6 +151,12 @@ internal readonly struct TemplateField
     public Vector2[] Vector2s(int minCount = 0)
     {
         int count = Items(minCount);
+        if (Doc.IsPacked(Token))
+        {
+            var packed = new Vector2[count];
+            if (Doc.TryPackedRows(Token, packed)) return packed;
+            return Unpacked().Vector2s(minCount);
+        }
         var result = new Vector2[count];
         int t = Token + 1;
         for (int i = 0; i < count; i++)
@@ -160,6 +170,12 @@ internal readonly struct TemplateField
     public Vector3[] Vector3s()
     {
         int count = Items(0);
+        if (Doc.IsPacked(Token))
+        {
+            var packed = new Vector3[count];
+            if (Doc.TryPackedRows(Token, packed)) return packed;
+            return Unpacked().Vector3s();
+        }
         var result = new Vector3[count];
         int t = Token + 1;
         for (int i = 0; i < count; i++)
@@ -174,6 +190,7 @@ internal readonly struct TemplateField
     {
         int count = Items(0);
         var result = new int[count];
+        if (Doc.IsPacked(Token)) return Doc.TryPackedInts(Token, result) ? result : Unpacked().Ints();
         int t = Token + 1;
         for (int i = 0; i < count; i++)
         {
@@ -195,6 +212,13 @@ internal readonly struct TemplateField
     {
         x = y = z = 0;
         if (Doc.KindOf(token) != Kind.Array || Doc.CountOf(token) != count) return false;
+        if (Doc.IsPacked(token) && Doc.WidthOf(token) == 0)
+        {
+            Span<float> f = stackalloc float[3];
+            if (!Doc.TryPackedFloats(token, f[..count])) return false;
+            x = f[0]; y = f[1]; z = f[2];
+            return true;
+        }
         // Numbers have no members, so they follow one another.
         if (!Doc.TryFloat(token + 1, out x) || !Doc.TryFloat(token + 2, out y)) return false;
         return count == 2 || Doc.TryFloat(token + 3, out z);
