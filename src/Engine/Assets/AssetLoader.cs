@@ -36,7 +36,7 @@ public sealed class AssetLoader
         // Model templates are JSON node trees; their textures load through this loader.
         RegisterKind([".json"], (path, data) =>
         {
-            var template = ModelTemplate.Parse(new TextAsset(AssetPath.Name(path), data).Text, path);
+            var template = ModelTemplate.Parse(data, path);
             CheckTextures(template.Root);
             template.Textures = p => Load<Texture2D>(p);
             return template;

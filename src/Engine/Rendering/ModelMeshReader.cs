@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 
 namespace Crema.Engine;
 
@@ -14,30 +13,34 @@ internal static class ModelMeshReader
     private static readonly string[] MeshFields = [.. Kinds, "blendShapes"];
     private static readonly string[] PartFields = [.. Kinds, "blendShapes", "name", "position", "rotation", "scale"];
 
-    public static Mesh Read(TemplateField meshField, TemplateField? nodeShapes, string name)
+    /// <param name="nodeShapes">The node's own "blendShapes", or a missing field.</param>
+    public static Mesh Read(TemplateField meshField, TemplateField nodeShapes, string name)
     {
         var fields = meshField.Object(MeshFields);
-        if (nodeShapes is { } extra)
+        if (nodeShapes.Exists)
         {
-            if (fields.ContainsKey("blendShapes")) throw extra.Error("blend shapes are given both here and in \"mesh\"; keep one list");
-            fields["blendShapes"] = extra;
+            if (fields.ContainsKey("blendShapes")) throw nodeShapes.Error("blend shapes are given both here and in \"mesh\"; keep one list");
+            fields["blendShapes"] = nodeShapes;
         }
         return Build(meshField, fields, name);
     }
 
-    private static Mesh Build(TemplateField meshField, Dictionary<string, TemplateField> fields, string name)
+    private static Mesh Build(TemplateField meshField, TemplateFields fields, string name)
     {
-        var kinds = Kinds.Where(fields.ContainsKey).ToList();
+        var kinds = new List<string>();
+        foreach (var k in Kinds)
+            if (fields.ContainsKey(k)) kinds.Add(k);
         if (kinds.Count != 1)
             throw meshField.Error(kinds.Count == 0
                 ? $"a mesh needs one of {string.Join(", ", Kinds)}"
                 : $"a mesh takes one kind, found {string.Join(" and ", kinds)}");
         var kind = fields[kinds[0]];
         fields.TryGetValue("blendShapes", out var shapes);
-        bool hasShapes = shapes.Value.ValueKind != JsonValueKind.Undefined;
+        bool hasShapes = shapes.Exists;
         if (kinds[0] == "parts" && hasShapes) throw shapes.Error("give blend shapes on each part, not on the joined mesh");
 
-        Lathe? lathe = null;
+        var lathe = new Lathe(0, false, false);
+        bool isLathe = kinds[0] == "revolve";
         Mesh mesh;
         try
         {
@@ -56,13 +59,18 @@ internal static class ModelMeshReader
         {
             throw kind.Error(Problem(e), e);
         }
-        if (hasShapes) AddShapes(mesh, shapes, lathe);
+        if (hasShapes) AddShapes(mesh, shapes, isLathe, lathe);
         return mesh;
     }
 
-    private readonly record struct Lathe(int Segments, bool CapBottom, bool CapTop);
+    private readonly struct Lathe(int segments, bool capBottom, bool capTop)
+    {
+        public int Segments { get; } = segments;
+        public bool CapBottom { get; } = capBottom;
+        public bool CapTop { get; } = capTop;
+    }
 
-    private static Mesh Revolve(TemplateField at, string name, out Lathe? lathe)
+    private static Mesh Revolve(TemplateField at, string name, out Lathe lathe)
     {
         var f = at.Object("profile", "segments", "capTop", "capBottom");
         var profile = Required(at, f, "profile").Vector2s(minCount: 2);
@@ -95,8 +103,9 @@ internal static class ModelMeshReader
     {
         var f = at.Object("size", "divisions");
         var divisions = f.TryGetValue("divisions", out var d) ? d.Floats(2) : [1, 1];
-        if (divisions.Any(x => x != MathF.Floor(x))) throw f["divisions"].Error("divisions are whole numbers");
-        if (divisions.Any(x => x > AssetLimits.MaxPlaneDivisions))
+        if (divisions[0] != MathF.Floor(divisions[0]) || divisions[1] != MathF.Floor(divisions[1]))
+            throw f["divisions"].Error("divisions are whole numbers");
+        if (divisions[0] > AssetLimits.MaxPlaneDivisions || divisions[1] > AssetLimits.MaxPlaneDivisions)
             throw f["divisions"].Error($"at most {AssetLimits.MaxPlaneDivisions} divisions a side; no model of this game needs more");
         return MeshBuilder.Plane(Required(at, f, "size").Vector2(), (int)divisions[0], (int)divisions[1], name);
     }
@@ -128,23 +137,25 @@ internal static class ModelMeshReader
 
     private static Mesh Parts(TemplateField at, string name)
     {
-        var parts = new List<MeshPart>();
-        foreach (var item in at.Array(minCount: 1))
+        var items = at.Array(minCount: 1);
+        var parts = new MeshPart[items.Length];
+        for (int i = 0; i < items.Length; i++)
         {
+            var item = items[i];
             var f = item.Object(PartFields);
-            string partName = f.TryGetValue("name", out var nameField) ? nameField.String() : $"{name}[{parts.Count}]";
+            string partName = f.TryGetValue("name", out var nameField) ? nameField.String() : $"{name}[{i}]";
             var position = f.TryGetValue("position", out var p) ? p.Vector3() : Vector3.Zero;
             var rotation = f.TryGetValue("rotation", out var r) ? r.Vector3() : Vector3.Zero;
             var scale = f.TryGetValue("scale", out var s) ? s.Vector3() : Vector3.One;
             f.Remove("name"); f.Remove("position"); f.Remove("rotation"); f.Remove("scale");
             var mesh = Build(item, f, partName);
             var placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(EulerMath.ToQuaternion(rotation)) * Matrix4x4.CreateTranslation(position);
-            parts.Add(new MeshPart(mesh, placement));
+            parts[i] = new MeshPart(mesh, placement);
         }
         return MeshBuilder.Combine(parts, mergeSubmeshes: false, name);
     }
 
-    private static void AddShapes(Mesh mesh, TemplateField shapes, Lathe? lathe)
+    private static void AddShapes(Mesh mesh, TemplateField shapes, bool isLathe, Lathe l)
     {
         foreach (var shape in shapes.Array())
         {
@@ -155,7 +166,7 @@ internal static class ModelMeshReader
                 if (f.TryGetValue("profile", out var profile))
                 {
                     if (f.ContainsKey("deltaVertices")) throw shape.Error("give either a profile or vertex offsets, not both");
-                    if (lathe is not { } l) throw profile.Error("a profile shape needs a \"revolve\" mesh; give vertex offsets instead");
+                    if (!isLathe) throw profile.Error("a profile shape needs a \"revolve\" mesh; give vertex offsets instead");
                     var points = profile.Vector2s(minCount: 2);
                     try { MeshBuilder.AddRevolvedBlendShape(mesh, shapeName, points, l.Segments, l.CapBottom, l.CapTop); }
                     catch (ArgumentException e) { throw profile.Error(Problem(e), e); }
@@ -175,11 +186,11 @@ internal static class ModelMeshReader
     private static string Problem(ArgumentException e) =>
         e.ParamName is null ? e.Message : e.Message.Replace($" (Parameter '{e.ParamName}')", "");
 
-    private static TemplateField Required(TemplateField at, Dictionary<string, TemplateField> fields, string name, string? problem = null) =>
+    private static TemplateField Required(TemplateField at, TemplateFields fields, string name, string? problem = null) =>
         fields.TryGetValue(name, out var f) ? f : throw at.Error(problem ?? $"\"{name}\" is required");
 
     // Checked before any vertex is made: a hostile 20,000,000 would take gigabytes.
-    private static int Segments(Dictionary<string, TemplateField> fields)
+    private static int Segments(TemplateFields fields)
     {
         int segments = Optional(fields, "segments", 24);
         if (segments > AssetLimits.MaxSegments)
@@ -187,9 +198,9 @@ internal static class ModelMeshReader
         return segments;
     }
 
-    private static int Optional(Dictionary<string, TemplateField> fields, string name, int fallback) =>
+    private static int Optional(TemplateFields fields, string name, int fallback) =>
         fields.TryGetValue(name, out var f) ? f.Int() : fallback;
 
-    private static bool Optional(Dictionary<string, TemplateField> fields, string name, bool fallback) =>
+    private static bool Optional(TemplateFields fields, string name, bool fallback) =>
         fields.TryGetValue(name, out var f) ? f.Bool() : fallback;
 }

@@ -25,6 +25,9 @@ public sealed class ModelTemplate
     /// <summary>Reads a template; any fault raises a <see cref="ModelFormatException"/> naming the node and field.</summary>
     public static ModelTemplate Parse(string json, string source = "model") => ModelTemplateReader.Read(json, source);
 
+    /// <summary>Reads a template from a file's UTF-8 bytes (a byte-order mark is dropped); faults as for <see cref="Parse(string, string)"/>.</summary>
+    public static ModelTemplate Parse(byte[] utf8, string source = "model") => ModelTemplateReader.Read(utf8, source);
+
     /// <summary>
     /// Builds the node tree under <paramref name="parent"/> (or at the root of the current world's
     /// scene). Creation handlers of the new components run once the whole tree exists.

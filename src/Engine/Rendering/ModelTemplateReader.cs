@@ -11,33 +11,41 @@ internal static class ModelTemplateReader
     private static readonly string[] MaterialFields =
         ["name", "shader", "colors", "floats", "textures", "transparent", "renderQueue"];
 
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     public static ModelTemplate Read(string json, string source)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, Options); }
+        return Read(() => ModelTemplateJson.FromText(json), source);
+    }
+
+    /// <summary>Reads a model file's bytes (UTF-8, a byte-order mark allowed).</summary>
+    public static ModelTemplate Read(byte[] utf8, string source)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        return Read(() => ModelTemplateJson.FromFile(utf8), source);
+    }
+
+    private static ModelTemplate Read(Func<ModelTemplateJson> parse, string source)
+    {
+        ModelTemplateJson doc;
+        try { doc = parse(); }
         catch (JsonException e)
         {
             throw new ModelFormatException(source, "", "", $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
         }
-        using (doc)
-        {
-            var root = ReadNode(new TemplateField(doc.RootElement, source, "", ""), parentPath: null);
-            return new ModelTemplate(source, root);
-        }
+        var root = ReadNode(new TemplateField(doc, doc.Root, source, "", ""), parentPath: null);
+        return new ModelTemplate(source, root);
     }
 
     private static ModelNodeTemplate ReadNode(TemplateField at, string? parentPath)
     {
-        if (at.Value.ValueKind != JsonValueKind.Object) throw at.Error("a node must be an object");
+        if (at.Kind != ModelTemplateJson.Kind.Object) throw at.Error("a node must be an object");
         // The name first, so every later error can say which node it is about.
-        string name = at.Value.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+        int n = at.Member("name");
+        string name = n >= 0 && at.Doc.KindOf(n) == ModelTemplateJson.Kind.String ? at.Doc.StringOf(n) : "";
         var path = parentPath is null ? name : $"{parentPath}/{name}";
         // A node without a name is known by its place: "Cup/children[1]".
         var shown = name.Length > 0 ? path : parentPath is null ? "" : $"{parentPath}/{at.Path}";
-        at = new TemplateField(at.Value, at.Source, shown, "");
+        at = at.With(at.Token, shown, "");
         var fields = at.Object(NodeFields);
         if (!fields.TryGetValue("name", out var nameField)) throw at.Error("every node needs a \"name\"");
         if (nameField.String().Length == 0) throw nameField.Error("a node name cannot be empty");
@@ -52,21 +60,29 @@ internal static class ModelTemplateReader
 
         fields.TryGetValue("blendShapes", out var shapes);
         if (fields.TryGetValue("mesh", out var mesh))
-            node.Mesh = ModelMeshReader.Read(mesh, shapes.Value.ValueKind == JsonValueKind.Undefined ? null : shapes, name);
-        else if (shapes.Value.ValueKind != JsonValueKind.Undefined) throw shapes.Error("blend shapes need a \"mesh\" on the same node");
+            node.Mesh = ModelMeshReader.Read(mesh, shapes, name);
+        else if (shapes.Exists) throw shapes.Error("blend shapes need a \"mesh\" on the same node");
         if (node.Skinned && node.Mesh is null) throw fields["skinned"].Error("a skinned node needs a \"mesh\"");
 
         if (fields.TryGetValue("materials", out var materials))
         {
             if (node.Mesh is null) throw materials.Error("materials need a \"mesh\" on the same node");
-            node.Materials = materials.Array().ConvertAll(ReadMaterial);
+            var items = materials.Array();
+            var read = new MaterialTemplate[items.Length];
+            for (int i = 0; i < items.Length; i++) read[i] = ReadMaterial(items[i]);
+            node.Materials = read;
         }
         if (node.Mesh is not null && node.Materials.Count < node.Mesh.SubmeshCount)
-            throw (materials.Value.ValueKind == JsonValueKind.Undefined ? at : materials)
+            throw (materials.Exists ? materials : at)
                 .Error($"the mesh has {node.Mesh.SubmeshCount} submeshes but {node.Materials.Count} materials are given; give one per submesh");
 
         if (fields.TryGetValue("children", out var children))
-            node.Children = children.Array().ConvertAll(c => ReadNode(c, path));
+        {
+            var items = children.Array();
+            var read = new ModelNodeTemplate[items.Length];
+            for (int i = 0; i < items.Length; i++) read[i] = ReadNode(items[i], path);
+            node.Children = read;
+        }
         return node;
     }
 
@@ -84,28 +100,16 @@ internal static class ModelTemplateReader
         var colors = new Dictionary<string, Color>(StringComparer.Ordinal);
         var floats = new Dictionary<string, float>(StringComparer.Ordinal);
         var textures = new Dictionary<string, string?>(StringComparer.Ordinal);
-        if (fields.TryGetValue("colors", out f)) foreach (var p in Members(f)) colors[p.Key] = p.Value.Color();
-        if (fields.TryGetValue("floats", out f)) foreach (var p in Members(f)) floats[p.Key] = p.Value.Float();
+        // Parameter maps take any names; only their values are checked.
+        if (fields.TryGetValue("colors", out f))
+            for (var map = f.Parameters(); map.Next(out var key, out var value);) colors[key] = value.Color();
+        if (fields.TryGetValue("floats", out f))
+            for (var map = f.Parameters(); map.Next(out var key, out var value);) floats[key] = value.Float();
         if (fields.TryGetValue("textures", out f))
-            foreach (var p in Members(f))
-                textures[p.Key] = p.Value.Value.ValueKind == JsonValueKind.Null ? null : NonEmpty(p.Value);
+            for (var map = f.Parameters(); map.Next(out var key, out var value);) textures[key] = value.IsNull ? null : NonEmpty(value);
         bool transparent = fields.TryGetValue("transparent", out f) && f.Bool();
         int? queue = fields.TryGetValue("renderQueue", out f) ? f.Int() : null;
         return new MaterialTemplate(name, shader, colors, floats, textures, transparent, queue);
-    }
-
-    // Parameter maps take any names; only their values are checked.
-    private static IEnumerable<KeyValuePair<string, TemplateField>> Members(TemplateField at)
-    {
-        if (at.Value.ValueKind != JsonValueKind.Object) throw at.Error("expected an object of parameter names to values");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in at.Value.EnumerateObject())
-        {
-            var field = at.Child(p.Name, p.Value);
-            if (p.Name.Length == 0) throw field.Error("a parameter name cannot be empty");
-            if (!seen.Add(p.Name)) throw field.Error("given twice");
-            yield return new(p.Name, field);
-        }
     }
 
     private static string NonEmpty(TemplateField at)

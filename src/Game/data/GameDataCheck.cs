@@ -30,24 +30,45 @@ public static class GameDataCheck
     /// fault (an <see cref="AssetException"/>) rather than the order that first uses it. They are
     /// let go again (the café loads the one in use): kept, the 27 models held 36 MB.
     /// </summary>
-    /// <param name="started">Checks begun ahead by <see cref="startCupModels"/>, used when they were of the same models.</param>
+    /// <param name="started">Checks begun ahead by <see cref="startCupModels"/>; the models they did not cover are checked now.</param>
     internal static void checkCupModels(List<JsonHelper.CupData> cups, AssetLoader? assets, CupModelChecks? started)
     {
         var loader = assets ?? throw new InvalidOperationException("no asset loader: set AssetLoader.Current before checking the cup models");
         var paths = modelPaths(cups);
-        var broken = started != null && started.Paths.SequenceEqual(paths) ? started.Finish() : checkAll(loader, paths);
+        var broken = new Exception?[paths.Length];
+        var early = started?.Finish();
+        var rest = new List<int>();
+        for (int i = 0; i < paths.Length; i++)
+        {
+            int done = started == null ? -1 : Array.IndexOf(started.Paths, paths[i]);
+            if (done >= 0) broken[i] = early![done];
+            else rest.Add(i);
+        }
+        if (rest.Count > 0)
+        {
+            var late = checkAll(loader, rest.Select(i => paths[i]).ToArray());
+            for (int k = 0; k < rest.Count; k++) broken[rest[k]] = late[k];
+        }
         // The first broken cup in table order is the one reported, whichever worker found it first.
         foreach (var e in broken)
             if (e != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
     }
 
     /// <summary>
-    /// Starts reading the cup models on workers beside the rest of the start-up check (they take
-    /// longest); <see cref="checkCupModels"/> takes up the result.
+    /// Starts checking the models in the cup model folder on workers, before the cup table is
+    /// even read (they take longest, and reading the first table takes a while);
+    /// <see cref="checkCupModels"/> takes up the results of those the table names.
     /// </summary>
-    internal static CupModelChecks startCupModels(List<JsonHelper.CupData> cups, AssetLoader assets)
+    internal static CupModelChecks startCupModels(AssetLoader assets)
     {
-        var paths = modelPaths(cups);
+        string[] paths;
+        try
+        {
+            paths = Directory.GetFiles(Path.Combine(assets.RootDir, modelFolder), "*.json")
+                .Select(f => modelFolder + "/" + Path.GetFileNameWithoutExtension(f))
+                .Order(StringComparer.Ordinal).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { paths = []; }
         return new CupModelChecks(paths, Task.Run(() => checkAll(assets, paths)));
     }
 
@@ -55,23 +76,33 @@ public static class GameDataCheck
     {
         public string[] Paths { get; } = paths;
 
-        /// <summary>Waits for the checks: one fault (or none) per model, in table order.</summary>
+        /// <summary>Waits for the checks: one fault (or none) per path.</summary>
         public Exception?[] Finish() => work.GetAwaiter().GetResult();
     }
 
-    private static string[] modelPaths(List<JsonHelper.CupData> cups) => cups.Select(c => "CupPrefabs/" + c?.prefab_name).ToArray();
+    private const string modelFolder = "CupPrefabs";
 
-    // Each model takes tens of milliseconds to build and the start waits for all of them: side by
-    // side. (Four at a time would save the window about 10 MB of passing garbage at its peak and
-    // cost the headless start 170 ms.)
+    private static string[] modelPaths(List<JsonHelper.CupData> cups) => cups.Select(c => modelFolder + "/" + c?.prefab_name).ToArray();
+
+    // Side by side: each model takes a few milliseconds and the start waits for all of them.
+    // Plain tasks taking the next model in turn, not Parallel.For, whose generic machinery is
+    // compiled on first use and cost the start more than ten milliseconds.
     private static Exception?[] checkAll(AssetLoader loader, string[] paths)
     {
         var broken = new Exception?[paths.Length];
-        Parallel.For(0, paths.Length, i =>
+        int next = -1;
+        void work()
         {
-            try { loader.Check<ModelTemplate>(paths[i]); }
-            catch (Exception e) { broken[i] = e; }
-        });
+            for (int i; (i = Interlocked.Increment(ref next)) < paths.Length;)
+            {
+                try { loader.Check<ModelTemplate>(paths[i]); }
+                catch (Exception e) { broken[i] = e; }
+            }
+        }
+        var helpers = new Task[Math.Max(0, Math.Min(Environment.ProcessorCount, paths.Length) - 1)];
+        for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(work);
+        work();
+        Task.WaitAll(helpers);
         return broken;
     }
 

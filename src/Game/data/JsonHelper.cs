@@ -33,15 +33,10 @@ public static partial class JsonHelper
         var assets = AssetLoader.Current;
         s_loading = Task.Run(() =>
         {
-            // The cup models take longest: their checks start at once if the cup table reads, and
+            // The cup models take longest: the checks of those in their folder start at once, and
             // the tables are read and checked meanwhile, in the order they always were, so the
             // first fault reported is the same.
-            GameDataCheck.CupModelChecks? models = null;
-            if (assets != null)
-            {
-                try { models = GameDataCheck.startCupModels(load<CupData>("Cup", assets), assets); }
-                catch (GameDataException) { }
-            }
+            var models = assets != null ? GameDataCheck.startCupModels(assets) : null;
             try
             {
                 var t = new Tables(load<StuffData>("stuff", assets), load<LevelData>("level", assets), load<FlowerData>("Flower", assets),

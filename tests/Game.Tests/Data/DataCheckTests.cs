@@ -72,4 +72,38 @@ public class DataCheckTests : IDisposable
         Assert.Throws<GameDataException>(GameDataCheck.run);
         Assert.Contains("read json failed", m_f!.LogSink.MessagesAt(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData("spare", "garbage", null)]
+    [InlineData("cup07", "garbage", "not valid JSON")]
+    [InlineData("cup07", null, "not found")]
+    [InlineData("cup27", "{}", "every node needs a \"name\"")]
+    public void CupModelChecksBegunFromTheFolderReportOnlyTheModelsTheTableNames(string model, string? content, string? problem)
+    {
+        // Begun before the cup table is read, the checks cover the folder; the table decides what counts.
+        foreach (var folder in new[] { "Json", "CupPrefabs" })
+        {
+            Directory.CreateDirectory(Path.Combine(m_dir, folder));
+            foreach (var f in Directory.GetFiles(Path.Combine(DataFixture.RepoAssets, folder)))
+                File.Copy(f, Path.Combine(m_dir, folder, Path.GetFileName(f)));
+        }
+        var file = Path.Combine(m_dir, "CupPrefabs", model + ".json");
+        if (content == null) File.Delete(file);
+        else File.WriteAllText(file, content);
+        m_f = new DataFixture(m_dir);
+        var assets = AssetLoader.Current!;
+
+        var started = GameDataCheck.startCupModels(assets);
+        var check = () => GameDataCheck.runOn(JsonHelper.stuff, JsonHelper.level, JsonHelper.flower, JsonHelper.cup, JsonHelper.decoration, assets, started);
+
+        if (problem == null)
+        {
+            check();
+            Assert.Contains("CupPrefabs/spare", started.Paths);
+            return;
+        }
+        var e = Assert.Throws<AssetException>(check);
+        Assert.Contains($"'CupPrefabs/{model}'", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
 }
