@@ -99,7 +99,10 @@ public static class GameDataCheck
                 catch (Exception e) { broken[i] = e; }
             }
         }
-        var helpers = new Task[Math.Max(0, Math.Min(Environment.ProcessorCount, paths.Length) - 1)];
+        // Half the cores: the main thread builds the first frame meanwhile, and with every core
+        // checking models that frame came later.
+        int workers = Math.Min(Math.Max(1, Environment.ProcessorCount / 2), paths.Length);
+        var helpers = new Task[Math.Max(0, workers - 1)];
         for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(work);
         work();
         Task.WaitAll(helpers);
