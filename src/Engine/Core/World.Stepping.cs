@@ -45,6 +45,7 @@ public sealed partial class World
     private bool Unchanged(long shown, long tree, long starts) => ShownStamp == shown && TreeStamp == tree && m_starts == starts;
 
     /// <summary>Starts the waiting components that are ready; true when any started.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private bool StartPending(bool paused)
     {
         var list = m_pendingStart;
@@ -80,6 +81,7 @@ public sealed partial class World
     }
 
     /// <summary>Runs Update (or LateUpdate) of the first n listed components that are ready.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RunUpdates(List<Component> list, int n, ref Stepping set, bool paused, bool late)
     {
         if (!set.IsCurrent(this, n)) set.Rebuild(this, list, n, toStart: false);

@@ -226,6 +226,7 @@ public sealed partial class World
     internal long TreeStamp;
 
     /// <summary>Runs one frame of dt seconds (of game time, unless the world is paused).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), "a frame cannot last a negative time");

@@ -74,6 +74,7 @@ public sealed partial class EventSystem
     public bool IsPointerOverUi => Pointer.HasPosition && RaycastAt(Pointer.Position) != null;
 
     /// <summary>Runs in the world's input phase: starts the frame's keys and replays the pointer samples.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal void Process()
     {
         m_dispatched = false;

@@ -57,13 +57,17 @@ public sealed class PauseMenu : Component
         if (m_bHadFocus && !focus && !IsOpen) open(ReasonFocus);
         m_bHadFocus = focus;
 
-        bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
-        if (Input.GetKeyDown(KeyCode.F11) || (alt && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))))
-            toggleFullscreen();
-        else if (Input.GetKeyDown(KeyCode.Escape))
+        // Every key it answers goes down this frame; most frames none does.
+        if (Input.AnyKeyDown)
         {
-            if (IsOpen) resume();
-            else open(ReasonKey);
+            bool alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+            if (Input.GetKeyDown(KeyCode.F11) || (alt && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))))
+                toggleFullscreen();
+            else if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                if (IsOpen) resume();
+                else open(ReasonKey);
+            }
         }
         // The window may have been switched from outside (the window manager).
         if (m_txtFullscreen.Value != fullscreenWords()) refresh();
