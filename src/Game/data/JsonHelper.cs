@@ -107,9 +107,9 @@ public static partial class JsonHelper
         return text;
     }
 
-    private static List<T> load<T>(string fileName) => load<T>(fileName, AssetLoader.Current);
+    private static List<T> load<T>(string fileName) where T : class => load<T>(fileName, AssetLoader.Current);
 
-    private static List<T> load<T>(string fileName, AssetLoader? assets)
+    private static List<T> load<T>(string fileName, AssetLoader? assets) where T : class
     {
         // Tried quietly first, so the failure is told once, with the loader's reason, by the start-up check.
         string? problem = null;
@@ -119,8 +119,10 @@ public static partial class JsonHelper
         return parse<T>(fileName, text);
     }
 
-    internal static List<T> parse<T>(string fileName, string text)
+    /// <param name="byHand">False: the serializer reads it even where the hand reader could (tests compare the two).</param>
+    internal static List<T> parse<T>(string fileName, string text, bool byHand = true) where T : class
     {
+        if (byHand && TableReader.TryRead<T>(text, out var table)) return table;
         try
         {
             var info = (System.Text.Json.Serialization.Metadata.JsonTypeInfo<List<T>>?)GameDataJson.Default.GetTypeInfo(typeof(List<T>))
