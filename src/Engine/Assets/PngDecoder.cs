@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using StbImageSharp;
 
 namespace Crema.Engine;
@@ -18,6 +19,7 @@ internal static class PngDecoder
         if (width == 0 || height == 0) throw new FormatException($"the PNG claims {width} x {height} pixels");
         if (width > AssetLimits.MaxPictureSide || height > AssetLimits.MaxPictureSide)
             throw new FormatException($"{width} x {height} pixels is over the limit of {AssetLimits.MaxPictureSide} x {AssetLimits.MaxPictureSide}");
+        if (TryDecodePlain(data, (int)width, (int)height) is { } pixels) return new Texture2D((int)width, (int)height, pixels, name);
         ImageResult image;
         try { image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -28,5 +30,95 @@ internal static class PngDecoder
         if (image.Width != width || image.Height != height || image.Data.Length != (long)width * height * 4)
             throw new FormatException("the PNG data is truncated or damaged");
         return new Texture2D(image.Width, image.Height, image.Data, name);
+    }
+
+    /// <summary>
+    /// The common case read on a fast path: 8-bit RGB or RGBA, not interlaced, no palette or
+    /// transparent colour. The picture decoder's own inflate took most of the loading screen's
+    /// time; the runtime's is native. Anything else, and anything damaged, returns null and goes to
+    /// the picture decoder, which reads it (or refuses it) as it always has.
+    /// </summary>
+    internal static byte[]? TryDecodePlain(byte[] data, int width, int height)
+    {
+        if (data.Length < 33 || data[24] != 8 || data[26] != 0 || data[27] != 0 || data[28] != 0) return null;
+        int channels = data[25] switch { 6 => 4, 2 => 3, _ => 0 };
+        if (channels == 0) return null;
+        using var idat = new MemoryStream();
+        for (int at = 8; ;)
+        {
+            if (at + 12 > data.Length) return null;
+            int length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(at, 4));
+            if (length < 0 || at + 12 + (long)length > data.Length) return null;
+            var type = data.AsSpan(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8)) idat.Write(data, at + 8, length);
+            else if (type.SequenceEqual("IEND"u8)) break;
+            else if (type.SequenceEqual("tRNS"u8) || (type[0] & 0x20) == 0 && !type.SequenceEqual("IHDR"u8)) return null;
+            at += 12 + length;
+        }
+        int stride = width * channels;
+        var raw = new byte[(long)(stride + 1) * height];
+        try
+        {
+            idat.Position = 0;
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            int read = 0;
+            while (read < raw.Length)
+            {
+                int n = z.Read(raw, read, raw.Length - read);
+                if (n == 0) return null;
+                read += n;
+            }
+        }
+        catch (InvalidDataException) { return null; }
+
+        var pixels = new byte[(long)width * height * 4];
+        var prior = new byte[stride];
+        var line = new byte[stride];
+        for (int y = 0; y < height; y++)
+        {
+            int filter = raw[y * (stride + 1)];
+            if (filter > 4) return null;
+            raw.AsSpan(y * (stride + 1) + 1, stride).CopyTo(line);
+            Unfilter(filter, line, prior, channels);
+            var row = pixels.AsSpan(y * width * 4, width * 4);
+            if (channels == 4) line.CopyTo(row);
+            else
+                for (int x = 0; x < width; x++)
+                {
+                    row[x * 4] = line[x * 3];
+                    row[x * 4 + 1] = line[x * 3 + 1];
+                    row[x * 4 + 2] = line[x * 3 + 2];
+                    row[x * 4 + 3] = 255;
+                }
+            (prior, line) = (line, prior);
+        }
+        return pixels;
+    }
+
+    private static void Unfilter(int filter, byte[] line, byte[] prior, int bpp)
+    {
+        int n = line.Length;
+        switch (filter)
+        {
+            case 1:
+                for (int i = bpp; i < n; i++) line[i] += line[i - bpp];
+                break;
+            case 2:
+                for (int i = 0; i < n; i++) line[i] += prior[i];
+                break;
+            case 3:
+                for (int i = 0; i < bpp; i++) line[i] += (byte)(prior[i] >> 1);
+                for (int i = bpp; i < n; i++) line[i] += (byte)((line[i - bpp] + prior[i]) >> 1);
+                break;
+            case 4:
+                for (int i = 0; i < bpp; i++) line[i] += prior[i];
+                for (int i = bpp; i < n; i++)
+                {
+                    int a = line[i - bpp], b = prior[i], c = prior[i - bpp];
+                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    line[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                break;
+        }
     }
 }
