@@ -62,17 +62,36 @@ public static class StaticGeometry
         r.IsActiveAndEnabled && r.Mesh is { SubmeshCount: 1, BlendShapeCount: 0, VertexCount: > 0 } && r.MaterialCount == 1 && r.Material != null;
 
     // Materials that draw alike share a key; see-through and liquid ones are never merged.
+    private static string R(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string[] Sorted(IEnumerable<string> names, int count)
+    {
+        var sorted = new string[count];
+        int i = 0;
+        foreach (var n in names) sorted[i++] = n;
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+
     private static string? Key(Material m)
     {
         if (m.Transparent || m.ShaderName is ShaderNames.SeeThrough or ShaderNames.Liquid) return null;
         var sb = new StringBuilder();
         sb.Append(m.ShaderName).Append('|').Append(m.RenderQueue.ToString(CultureInfo.InvariantCulture));
-        foreach (var (k, c) in m.Colors.OrderBy(p => p.Key, StringComparer.Ordinal))
-            sb.Append('|').Append(k).Append('=').Append(string.Create(CultureInfo.InvariantCulture, $"{c.r:R},{c.g:R},{c.b:R},{c.a:R}"));
-        foreach (var (k, f) in m.Floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            sb.Append('|').Append(k).Append('=').Append(f.ToString("R", CultureInfo.InvariantCulture));
-        foreach (var (k, t) in m.Textures.OrderBy(p => p.Key, StringComparer.Ordinal))
+        // Names sorted by hand: sorting the pairs themselves ran generic code compiled at run time,
+        // a few milliseconds on the frame that opens the café.
+        foreach (var k in Sorted(m.Colors.Keys, m.Colors.Count))
+        {
+            var c = m.GetColor(k);
+            sb.Append('|').Append(k).Append('=').Append(R(c.r)).Append(',').Append(R(c.g)).Append(',').Append(R(c.b)).Append(',').Append(R(c.a));
+        }
+        foreach (var k in Sorted(m.Floats.Keys, m.Floats.Count))
+            sb.Append('|').Append(k).Append('=').Append(R(m.GetFloat(k)));
+        foreach (var k in Sorted(m.Textures.Keys, m.Textures.Count))
+        {
+            var t = m.GetTexture(k);
             sb.Append('|').Append(k).Append('#').Append(t == null ? "-" : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t).ToString(CultureInfo.InvariantCulture) + t.Name);
+        }
         return sb.ToString();
     }
 }
