@@ -63,7 +63,7 @@ public sealed class ScenePreload
         // Without a window the pictures keep their pixels anyway and the bar runs far ahead of any
         // worker: there the workers go as fast as they can.
         m_room = new SemaphoreSlim(warmup.Uploads ? Ahead : items.Length);
-        var workers = new Task[Workers];
+        var workers = new Task[warmup.Uploads ? Workers : Math.Max(Workers, Environment.ProcessorCount / 2)];
         for (int w = 0; w < workers.Length; w++)
             workers[w] = Task.Run(() =>
             {
@@ -84,7 +84,7 @@ public sealed class ScenePreload
         s_last = this;
     }
 
-    /// <summary>Workers decoding at once.</summary>
+    /// <summary>Workers decoding at once for a window; without one, half the cores (nothing waits to be uploaded, and the bar waits for them).</summary>
     public const int Workers = 3;
 
     /// <summary>Assets the workers may decode ahead of the ones taken up: several frames' worth.</summary>
