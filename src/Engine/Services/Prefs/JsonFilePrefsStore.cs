@@ -34,6 +34,7 @@ public sealed class JsonFilePrefsStore : PrefsStore
         _files.CreateDirectory(SaveDir);
         DropLeftoverTemp();
         Open();
+        PrefsJson.WarmUp();
     }
 
     public string SaveDir { get; }

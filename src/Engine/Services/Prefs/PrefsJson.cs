@@ -64,6 +64,21 @@ internal static class PrefsJson
     public static string TooBig(long length) =>
         $"it is {length} bytes, more than the {MaxFileBytes / (1024 * 1024)} MB any save of this game can reach";
 
+    private static int s_warmed;
+
+    /// <summary>
+    /// Writes a throwaway file's worth once, on a worker: the first save runs on a game frame (the
+    /// one that opens the first order), and the writer's first use there (its text encoder's
+    /// tables, the sorted snapshot's code) made it the slowest frame of a session by about 7 ms.
+    /// Touches nothing but the writer's own code.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warmed, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+            Serialize(new SortedDictionary<string, object>(new Dictionary<string, object> { ["warm"] = 1, ["up"] = "é" }, StringComparer.Ordinal)), null);
+    }
+
     public static byte[] Serialize(IReadOnlyDictionary<string, object> values)
     {
         using var buffer = new MemoryStream();
