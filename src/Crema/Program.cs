@@ -21,8 +21,13 @@ public static class Program
                 stop.Cancel();
             };
         }
-        return Run(args, Console.Out, Console.Error, stop.Token);
+        return Run(args, Standard(Console.OpenStandardOutput()), Standard(Console.OpenStandardError()), stop.Token);
     }
+
+    // UTF-8 writers straight over the standard streams, flushed at every write as the console's
+    // own are; those set up the console's encoding and terminal first, 12-15 ms of every start.
+    private static TextWriter Standard(Stream stream) =>
+        TextWriter.Synchronized(new StreamWriter(stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), 1024) { AutoFlush = true });
 
     private static IDisposable? OnSignal(System.Runtime.InteropServices.PosixSignal signal, CancellationTokenSource stop)
     {
