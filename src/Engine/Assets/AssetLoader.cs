@@ -64,7 +64,9 @@ public sealed class AssetLoader
         lock (_gate)
         {
             _kinds[typeof(T)] = new AssetKind(typeof(T), extensions.ToArray(), (path, data) => decode(path, data));
-            foreach (var key in _cache.Keys.Where(k => k.Type == typeof(T)).ToList()) _cache.Remove(key);
+            // Nothing is cached while the loader is built: the look through the keys compiled generic code at start.
+            if (_cache.Count > 0)
+                foreach (var key in _cache.Keys.Where(k => k.Type == typeof(T)).ToList()) _cache.Remove(key);
         }
     }
 

@@ -17,7 +17,15 @@ public enum KeyCode
 
 public static class KeyCodes
 {
-    internal static readonly int Count = Enum.GetValues<KeyCode>().Max(k => (int)k) + 1;
+    internal static readonly int Count = LargestKey() + 1;
+
+    // Without the generic enum and sequence helpers, which are compiled at run time at start.
+    private static int LargestKey()
+    {
+        int largest = 0;
+        foreach (int k in (int[])Enum.GetValuesAsUnderlyingType(typeof(KeyCode))) largest = Math.Max(largest, k);
+        return largest;
+    }
 
     /// <summary>A key by its name, any case ("space", "Return", "A").</summary>
     public static KeyCode Parse(string name)
