@@ -89,6 +89,7 @@ internal static class GameRun
             Errors = stderr,
         };
         // The window's first frames run much of the game's code for the first time; headless, whose frames no one watches, goes without.
+        MethodWarmup.WarmFramework();
         var warmup = options.Headless ? null : MethodWarmup.Start();
         try { PlayIn(options, script, stdout, stderr, stop, settings); }
         finally { warmup?.Join(); }

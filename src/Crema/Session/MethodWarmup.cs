@@ -19,6 +19,17 @@ internal sealed class MethodWarmup
 
     public static MethodWarmup Start() => new();
 
+    /// <summary>
+    /// Runs once, on a worker, the framework calls whose first use is slow: building a rotation from
+    /// angles sets up the runtime's vector maths (6-8 ms), and the loading screen's first nodes
+    /// needed it on the main thread at start. Pure calculations: nothing they touch is kept.
+    /// </summary>
+    public static void WarmFramework() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        var q = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f);
+        GC.KeepAlive(System.Numerics.Matrix4x4.CreateFromQuaternion(q));
+    }, null);
+
     /// <summary>Waits for the thread (long done by the end of a run).</summary>
     public void Join() => m_thread.Join();
 
