@@ -39,7 +39,7 @@ internal sealed class GameSession : IDisposable
             PlayerPrefs.Current = Prefs;
             AssetLoader.Current = OpenAssets(settings);
             // The tables and their checks take longest of the start: they begin as soon as the folder is known.
-            GameBoot.StartData();
+            GameBoot.StartData(window: host.Window != null);
             if (settings.Seed is int seed) Rng.Seed(seed);
             Clock.Current = host.Clock;
             AudioOutput.Current = host.Audio;

@@ -46,7 +46,7 @@ public static class GameDataCheck
         }
         if (rest.Count > 0)
         {
-            var late = checkAll(loader, rest.Select(i => paths[i]).ToArray());
+            var late = checkAll(loader, rest.Select(i => paths[i]).ToArray(), DefaultModelWorkers);
             for (int k = 0; k < rest.Count; k++) broken[rest[k]] = late[k];
         }
         // The first broken cup in table order is the one reported, whichever worker found it first.
@@ -59,7 +59,7 @@ public static class GameDataCheck
     /// even read (they take longest, and reading the first table takes a while);
     /// <see cref="checkCupModels"/> takes up the results of those the table names.
     /// </summary>
-    internal static CupModelChecks startCupModels(AssetLoader assets)
+    internal static CupModelChecks startCupModels(AssetLoader assets, int workers)
     {
         string[] paths;
         try
@@ -69,7 +69,7 @@ public static class GameDataCheck
                 .Order(StringComparer.Ordinal).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { paths = []; }
-        return new CupModelChecks(paths, Task.Run(() => checkAll(assets, paths)));
+        return new CupModelChecks(paths, Task.Run(() => checkAll(assets, paths, workers)));
     }
 
     internal sealed class CupModelChecks(string[] paths, Task<Exception?[]> work)
@@ -82,12 +82,15 @@ public static class GameDataCheck
 
     private const string modelFolder = "CupPrefabs";
 
+    /// <summary>Half the cores: the main thread builds the first frame meanwhile, and with every core checking models that frame came later.</summary>
+    internal static int DefaultModelWorkers => Math.Max(1, Environment.ProcessorCount / 2);
+
     private static string[] modelPaths(List<JsonHelper.CupData> cups) => cups.Select(c => modelFolder + "/" + c?.prefab_name).ToArray();
 
     // Side by side: each model takes a few milliseconds and the start waits for all of them.
     // Plain tasks taking the next model in turn, not Parallel.For, whose generic machinery is
     // compiled on first use and cost the start more than ten milliseconds.
-    private static Exception?[] checkAll(AssetLoader loader, string[] paths)
+    private static Exception?[] checkAll(AssetLoader loader, string[] paths, int workerCount)
     {
         var broken = new Exception?[paths.Length];
         int next = -1;
@@ -99,9 +102,7 @@ public static class GameDataCheck
                 catch (Exception e) { broken[i] = e; }
             }
         }
-        // Half the cores: the main thread builds the first frame meanwhile, and with every core
-        // checking models that frame came later.
-        int workers = Math.Min(Math.Max(1, Environment.ProcessorCount / 2), paths.Length);
+        int workers = Math.Min(Math.Max(1, workerCount), paths.Length);
         var helpers = new Task[Math.Max(0, workers - 1)];
         for (int h = 0; h < helpers.Length; h++) helpers[h] = Task.Run(work);
         work();

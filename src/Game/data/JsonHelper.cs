@@ -27,7 +27,7 @@ public static partial class JsonHelper
     /// Forgets the tables and starts reading and checking them from the current asset folder on a
     /// worker; a broken table is thrown (as a <see cref="GameDataException"/>) by <see cref="awaitLoading"/>.
     /// </summary>
-    internal static void startLoading()
+    internal static void startLoading(int modelWorkers)
     {
         reset();
         var assets = AssetLoader.Current;
@@ -36,7 +36,7 @@ public static partial class JsonHelper
             // The cup models take longest: the checks of those in their folder start at once, and
             // the tables are read and checked meanwhile, in the order they always were, so the
             // first fault reported is the same.
-            var models = assets != null ? GameDataCheck.startCupModels(assets) : null;
+            var models = assets != null ? GameDataCheck.startCupModels(assets, modelWorkers) : null;
             try
             {
                 var t = new Tables(load<StuffData>("stuff", assets), load<LevelData>("level", assets), load<FlowerData>("Flower", assets),

@@ -33,7 +33,9 @@ public static class GameBoot
     /// Starts reading and checking the data tables from the current asset folder on workers, as
     /// early in the start as that folder is known (see <see cref="AwaitData"/>).
     /// </summary>
-    public static void StartData() => JsonHelper.startLoading();
+    /// <param name="window">A window draws its first frames meanwhile and shows the loading bar
+    /// until the tables are needed: the checks take two workers there instead of half the cores.</param>
+    public static void StartData(bool window = false) => JsonHelper.startLoading(window ? 2 : GameDataCheck.DefaultModelWorkers);
 
     /// <summary>
     /// Waits for the data tables read since <see cref="StartData"/>; throws a

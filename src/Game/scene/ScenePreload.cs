@@ -84,8 +84,12 @@ public sealed class ScenePreload
         s_last = this;
     }
 
-    /// <summary>Workers decoding at once for a window; without one, half the cores (nothing waits to be uploaded, and the bar waits for them).</summary>
-    public const int Workers = 3;
+    /// <summary>
+    /// Workers decoding at once for a window; without one, half the cores (nothing waits to be
+    /// uploaded, and the bar waits for them). Two keep well ahead of the uploads; a third, beside
+    /// the model checks, slowed the window's first frame by tens of milliseconds.
+    /// </summary>
+    public const int Workers = 2;
 
     /// <summary>Assets the workers may decode ahead of the ones taken up: several frames' worth.</summary>
     public const int Ahead = 8;

@@ -93,7 +93,7 @@ public class DataCheckTests : IDisposable
         m_f = new DataFixture(m_dir);
         var assets = AssetLoader.Current!;
 
-        var started = GameDataCheck.startCupModels(assets);
+        var started = GameDataCheck.startCupModels(assets, GameDataCheck.DefaultModelWorkers);
         var check = () => GameDataCheck.runOn(JsonHelper.stuff, JsonHelper.level, JsonHelper.flower, JsonHelper.cup, JsonHelper.decoration, assets, started);
 
         if (problem == null)
