@@ -22,7 +22,6 @@ internal sealed class WindowHost : IGameHost
         m_desktop = desktop;
         Session = session;
         Input = new ScriptInput(session.World, FeedPointer);
-        desktop.Attach(session.World);
     }
 
     public static WindowHost Open(SessionSettings settings, WindowSize? size)
@@ -50,7 +49,7 @@ internal sealed class WindowHost : IGameHost
         catch (DisplayUnavailableException e) { throw new HostException(e.Message, e); }
         try
         {
-            var session = GameSession.Start(settings, new HostServices(desktop.Clock, desktop.Audio, Screen.Width, Screen.Height, desktop.Window));
+            var session = GameSession.Start(settings, new HostServices(desktop.Clock, desktop.Audio, Screen.Width, Screen.Height, desktop.Window, desktop.Attach));
             return new WindowHost(desktop, session);
         }
         catch

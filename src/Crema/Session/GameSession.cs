@@ -39,7 +39,8 @@ internal sealed class GameSession : IDisposable
             PlayerPrefs.Current = Prefs;
             AssetLoader.Current = OpenAssets(settings);
             // The tables and their checks take longest of the start: they begin as soon as the folder is known.
-            GameBoot.StartData(window: host.Window != null);
+            // A host that draws shows the loading bar meanwhile and gives the checks fewer workers.
+            GameBoot.StartData(window: host.Attach != null);
             if (settings.Seed is int seed) Rng.Seed(seed);
             Clock.Current = host.Clock;
             AudioOutput.Current = host.Audio;
@@ -57,6 +58,7 @@ internal sealed class GameSession : IDisposable
             };
 
             World = new World(host.Clock).MakeCurrent();
+            host.Attach?.Invoke(World);
             EngineServices.Install(World);
             GameBoot.Install(World);
             World.LoadSceneNow(GameBoot.FirstScene);

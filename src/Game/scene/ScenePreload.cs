@@ -81,6 +81,7 @@ public sealed class ScenePreload
             if (!m_stop.IsCancellationRequested) CafeDecorations.WarmUp();
         }, TaskScheduler.Default);
         m_cupId = cupId;
+        WorkerCount = workers.Length;
         s_last = this;
     }
 
@@ -90,6 +91,12 @@ public sealed class ScenePreload
     /// the model checks, slowed the window's first frame by tens of milliseconds.
     /// </summary>
     public const int Workers = 2;
+
+    /// <summary>How many workers this preload started.</summary>
+    internal int WorkerCount { get; }
+
+    /// <summary>The preload the last loading screen started.</summary>
+    internal static ScenePreload? Last => s_last;
 
     /// <summary>Assets the workers may decode ahead of the ones taken up: several frames' worth.</summary>
     public const int Ahead = 8;

@@ -1,5 +1,6 @@
 using Crema.Engine;
 using Crema.Game.Tests.Harness;
+using Crema.Session;
 
 namespace Crema.Game.Tests.Flow;
 
@@ -26,5 +27,30 @@ public sealed class LoadingPreloadTests
         // Everything the café opens with was taken up, pictures with their pixels ready to upload.
         foreach (var path in ScenePreload.Pictures)
             Assert.True(AssetLoader.Current!.Load<Sprite>(path)!.Texture.HasPixels, path);
+    }
+
+    // The window takes the world before the loading screen is built, or that screen decodes as if
+    // nothing were uploaded: every picture at once on half the cores, beside the first frame.
+    [Fact]
+    public void AHostThatDrawsHasTheWorldBeforeTheLoadingScreenSizesItsWorkers()
+    {
+        var dir = Directory.CreateTempSubdirectory("crema-preload-");
+        try
+        {
+            var clock = new ManualClock();
+            var settings = new SessionSettings
+            {
+                SaveDir = dir.FullName,
+                AssetsDir = Path.Combine(AppContext.BaseDirectory, "assets"),
+                Seed = 4,
+                Game = new GameOptions(),
+                Errors = TextWriter.Null,
+            };
+            var drawing = new HostServices(clock, new SilentAudioBackend(() => clock.RealtimeSinceStartup),
+                UiSpace.ReferenceWidth, UiSpace.ReferenceHeight, Attach: world => world.Warmup.Uploads = true);
+            using (GameSession.Start(settings, drawing))
+                Assert.Equal(ScenePreload.Workers, ScenePreload.Last!.WorkerCount);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 }
