@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -97,33 +98,12 @@ internal sealed class ModelTemplateJson
     }
 
     /// <summary>A packed array of pairs as vectors; false unless every row is two finite floats.</summary>
-    public bool TryPackedRows(int token, Vector2[] into)
-    {
-        ref var t = ref _tokens[token];
-        if (t.Width != 2 || t.Length != into.Length) return false;
-        int p = t.Start + 1;
-        for (int i = 0; i < into.Length; i++)
-        {
-            if (!ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var x) || !ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var y)) return false;
-            into[i] = new Vector2(x, y);
-        }
-        return true;
-    }
+    public bool TryPackedRows(int token, Vector2[] into) =>
+        _tokens[token].Width == 2 && TryPackedFloats(token, MemoryMarshal.Cast<Vector2, float>(into.AsSpan()));
 
     /// <summary>A packed array of triples as vectors; false unless every row is three finite floats.</summary>
-    public bool TryPackedRows(int token, Vector3[] into)
-    {
-        ref var t = ref _tokens[token];
-        if (t.Width != 3 || t.Length != into.Length) return false;
-        int p = t.Start + 1;
-        for (int i = 0; i < into.Length; i++)
-        {
-            if (!ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var x) || !ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var y)
-                || !ModelTemplateNumbers.TryFloat(NextNumber(ref p), out var z)) return false;
-            into[i] = new Vector3(x, y, z);
-        }
-        return true;
-    }
+    public bool TryPackedRows(int token, Vector3[] into) =>
+        _tokens[token].Width == 3 && TryPackedFloats(token, MemoryMarshal.Cast<Vector3, float>(into.AsSpan()));
 
     public bool TryPackedInts(int token, int[] into)
     {
