@@ -76,6 +76,28 @@ public sealed class InputTests
         GC.KeepAlive(world);
     }
 
+    [WindowFact]
+    public void AKeyLetGoAndPressedAgainInsideOneFrameGoesDownAgainAndAHeldKeyOnlyOnce()
+    {
+        var world = m_window.NewWorld();
+        var seen = new List<string>();
+        var probe = new Node("Probe").AddComponent(new KeyProbe(seen));
+        m_window.Frames(2);
+        XdoTool("keydown", "space");
+        // Both events wait in the window's queue and arrive in the same frame.
+        using (var p = Process.Start("xdotool", ["keyup", "space", "keydown", "space"])) p.WaitForExit(10_000);
+        m_window.Frames(5);
+        // Held past the X server's auto-repeat delay: repeats are not presses.
+        var held = Stopwatch.StartNew();
+        while (held.Elapsed.TotalSeconds < 1.2) Host.Frame();
+        XdoTool("keyup", "space");
+        // The quick release and press are both edges of that frame; the repeats are neither.
+        Assert.Equal(2, seen.Count(s => s == "down:Space"));
+        Assert.Equal(2, seen.Count(s => s == "up:Space"));
+        GC.KeepAlive(probe);
+        GC.KeepAlive(world);
+    }
+
     private sealed class KeyProbe : Component
     {
         private readonly List<string> m_seen;

@@ -47,8 +47,11 @@ internal sealed class InputFeeder
             var key = (KeyboardKey)k;
             var code = KeyMap.From(key);
             if (code == KeyCode.None) continue;
+            // Still held, yet pressed again: it was let go and pressed inside one frame (a slow
+            // frame, a quick finger). Without the release in between the second press was lost.
+            if (m_held.Contains(key)) keys.SetKey(code, false);
+            else m_held.Add(key);
             keys.SetKey(code, true);
-            if (!m_held.Contains(key)) m_held.Add(key);
         }
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)
