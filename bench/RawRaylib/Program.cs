@@ -4,8 +4,8 @@ using System.Numerics;
 using Raylib_cs;
 
 // The yardstick for the probe: plain Raylib-cs opening the same window and drawing given numbers
-// of lit meshes, textured quads and glyphs into an off-screen frame that is then copied to the
-// window, as the game does. `--hello` only starts and exits (what a .NET start-up costs at least).
+// of lit meshes, textured quads and glyphs straight into the window, as the game does. `--hello`
+// only starts and exits (what a .NET start-up costs at least).
 // Prints the same "probe ..." lines on stderr as the game does under CREMA_PROBE.
 static unsafe class RawRaylib
 {
@@ -44,7 +44,6 @@ static unsafe class RawRaylib
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "raw");
         Raylib.SetTargetFPS(0);
-        var target = Raylib.LoadRenderTexture(width, height);
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         int lightLoc = Raylib.GetShaderLocation(shader, "lightDir"), viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
         // Each mesh a grid facing the camera with its share of the triangles; together they tile the view once.
@@ -68,7 +67,7 @@ static unsafe class RawRaylib
         for (int f = 0; f < frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
-            Raylib.BeginTextureMode(target);
+            Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkBrown);
             Raylib.BeginMode3D(camera);
             Raylib.SetShaderValue(shader, lightLoc, new Vector3(-0.3f, -0.8f, -0.5f), ShaderUniformDataType.Vec3);
@@ -88,10 +87,6 @@ static unsafe class RawRaylib
                 Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 128, 128), dst, Vector2.Zero, 0, Color.White);
             }
             Raylib.DrawTextEx(font, text, new Vector2(12, 60), 22, 0, Color.Black);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
             Raylib.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (f == 0) { err.WriteLine("probe first-frame"); err.Flush(); }
