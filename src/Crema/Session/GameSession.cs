@@ -37,7 +37,8 @@ internal sealed class GameSession : IDisposable
             GameSettings.Current = UserSettings;
             AppWindow.Current = host.Window ?? new NoWindow();
             PlayerPrefs.Current = Prefs;
-            AssetLoader.Current = OpenAssets(settings);
+            // Without a window pictures are seldom looked at: they decode when first read.
+            AssetLoader.Current = OpenAssets(settings, picturesOnDemand: host.Attach == null);
             // The tables and their checks take longest of the start: they begin as soon as the folder is known.
             // A host that draws shows the loading bar meanwhile and gives the checks fewer workers.
             GameBoot.StartData(window: host.Attach != null);
@@ -108,10 +109,10 @@ internal sealed class GameSession : IDisposable
         return store;
     }
 
-    private static AssetLoader? OpenAssets(SessionSettings settings)
+    private static AssetLoader? OpenAssets(SessionSettings settings, bool picturesOnDemand)
     {
         var dir = Path.GetFullPath(settings.AssetsDir);
-        if (Directory.Exists(dir)) return new AssetLoader(dir);
+        if (Directory.Exists(dir)) return new AssetLoader(dir, picturesOnDemand);
         if (settings.AssetsGiven) throw new SessionException($"--assets: no folder at '{dir}'");
         settings.Errors.WriteLine($"crema: warning: no assets folder at '{dir}'; pictures and sounds will be missing");
         return null;

@@ -22,9 +22,15 @@ public sealed class AssetLoader
     /// <summary>The loader behind <see cref="Resources"/>; the world sets it when it starts.</summary>
     public static AssetLoader? Current { get; set; }
 
-    public AssetLoader(string rootDir)
+    /// <param name="rootDir">The asset folder.</param>
+    /// <param name="picturesOnDemand">
+    /// Pictures are checked when they load but decode their pixels only when first read: a run
+    /// that draws nothing reads few of them. What loads and what is refused stays the same.
+    /// </param>
+    public AssetLoader(string rootDir, bool picturesOnDemand = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(rootDir);
+        PicturesOnDemand = picturesOnDemand;
         RootDir = Path.GetFullPath(rootDir);
         if (!Directory.Exists(RootDir)) throw new DirectoryNotFoundException($"asset folder '{RootDir}' does not exist");
         _realRoot = RealPath(RootDir) ?? RootDir;
@@ -44,6 +50,8 @@ public sealed class AssetLoader
     }
 
     public string RootDir { get; }
+
+    public bool PicturesOnDemand { get; }
 
     private readonly string _realRoot;
 
@@ -195,6 +203,13 @@ public sealed class AssetLoader
     // they are uploaded.
     private Texture2D Picture(string path, byte[] data)
     {
+        if (PicturesOnDemand)
+        {
+            // Checked whole now, so a damaged picture is refused as it always is; only the pixels wait.
+            var (w, h) = PngDecoder.ReadSize(data);
+            if (PngDecoder.IsPlainAndWhole(data, w, h))
+                return Texture2D.OnDemand(w, h, () => DecodeSized(path, FileOf(path, ".png"), data, w, h), AssetPath.Name(path));
+        }
         var texture = PngDecoder.Decode(AssetPath.Name(path), data);
         int width = texture.Width, height = texture.Height;
         texture.SetReload(() => Redecode(path, width, height));
@@ -207,6 +222,11 @@ public sealed class AssetLoader
         if (!File.Exists(file)) throw new AssetException(path, $"asset '{path}': '{file}' is gone");
         if (!Inside(file)) throw new AssetException(path, $"asset '{path}' refused: '{file}' leads outside the asset folder '{RootDir}' through a symlink");
         var data = Read(path, file, out var problem) ?? throw new AssetException(path, problem!);
+        return DecodeSized(path, file, data, width, height);
+    }
+
+    private static byte[] DecodeSized(string path, string file, byte[] data, int width, int height)
+    {
         Texture2D again;
         try { again = PngDecoder.Decode(AssetPath.Name(path), data); }
         catch (FormatException e) { throw new AssetException(path, $"asset '{path}' ('{file}') could not be decoded as Texture2D: {OneLine(e.Message)}"); }

@@ -11,15 +11,8 @@ internal static class PngDecoder
 
     public static Texture2D Decode(string name, byte[] data)
     {
-        if (!data.AsSpan().StartsWith(Signature)) throw new FormatException("not a PNG file");
-        // The size is read from the header first: a few kilobytes can claim 8000 x 8000 pixels.
-        if (data.Length < 24 || !data.AsSpan(12, 4).SequenceEqual("IHDR"u8)) throw new FormatException("the PNG has no header chunk (IHDR)");
-        uint width = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16, 4));
-        uint height = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20, 4));
-        if (width == 0 || height == 0) throw new FormatException($"the PNG claims {width} x {height} pixels");
-        if (width > AssetLimits.MaxPictureSide || height > AssetLimits.MaxPictureSide)
-            throw new FormatException($"{width} x {height} pixels is over the limit of {AssetLimits.MaxPictureSide} x {AssetLimits.MaxPictureSide}");
-        if (TryDecodePlain(data, (int)width, (int)height) is { } pixels) return new Texture2D((int)width, (int)height, pixels, name);
+        var (width, height) = ReadSize(data);
+        if (TryDecodePlain(data, width, height) is { } pixels) return new Texture2D(width, height, pixels, name);
         ImageResult image;
         try { image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -32,6 +25,20 @@ internal static class PngDecoder
         return new Texture2D(image.Width, image.Height, image.Data, name);
     }
 
+    /// <summary>The size the header gives, checked against the limits; the pixels are not looked at.</summary>
+    public static (int Width, int Height) ReadSize(byte[] data)
+    {
+        if (!data.AsSpan().StartsWith(Signature)) throw new FormatException("not a PNG file");
+        // The size is read from the header first: a few kilobytes can claim 8000 x 8000 pixels.
+        if (data.Length < 24 || !data.AsSpan(12, 4).SequenceEqual("IHDR"u8)) throw new FormatException("the PNG has no header chunk (IHDR)");
+        uint width = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16, 4));
+        uint height = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20, 4));
+        if (width == 0 || height == 0) throw new FormatException($"the PNG claims {width} x {height} pixels");
+        if (width > AssetLimits.MaxPictureSide || height > AssetLimits.MaxPictureSide)
+            throw new FormatException($"{width} x {height} pixels is over the limit of {AssetLimits.MaxPictureSide} x {AssetLimits.MaxPictureSide}");
+        return ((int)width, (int)height);
+    }
+
     /// <summary>
     /// The common case read on a fast path: 8-bit RGB or RGBA, not interlaced, no palette or
     /// transparent colour. The picture decoder's own inflate took most of the loading screen's
@@ -40,26 +47,11 @@ internal static class PngDecoder
     /// </summary>
     internal static byte[]? TryDecodePlain(byte[] data, int width, int height)
     {
-        if (data.Length < 33 || data[24] != 8 || data[26] != 0 || data[27] != 0 || data[28] != 0) return null;
-        int channels = data[25] switch { 6 => 4, 2 => 3, _ => 0 };
-        if (channels == 0) return null;
-        using var idat = new MemoryStream();
-        for (int at = 8; ;)
-        {
-            if (at + 12 > data.Length) return null;
-            int length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(at, 4));
-            if (length < 0 || at + 12 + (long)length > data.Length) return null;
-            var type = data.AsSpan(at + 4, 4);
-            if (type.SequenceEqual("IDAT"u8)) idat.Write(data, at + 8, length);
-            else if (type.SequenceEqual("IEND"u8)) break;
-            else if (type.SequenceEqual("tRNS"u8) || (type[0] & 0x20) == 0 && !type.SequenceEqual("IHDR"u8)) return null;
-            at += 12 + length;
-        }
+        if (PlainData(data) is not (var idat, var channels)) return null;
         int stride = width * channels;
         var raw = new byte[(long)(stride + 1) * height];
         try
         {
-            idat.Position = 0;
             using var z = new ZLibStream(idat, CompressionMode.Decompress);
             int read = 0;
             while (read < raw.Length)
@@ -93,6 +85,56 @@ internal static class PngDecoder
             (prior, line) = (line, prior);
         }
         return pixels;
+    }
+
+    /// <summary>
+    /// Whether <see cref="TryDecodePlain"/> would read these bytes, found without keeping any
+    /// pixels: the data inflates whole and every row names a known filter. It reads the same
+    /// stream the same way, so a picture it passes decodes later exactly as it would now.
+    /// </summary>
+    internal static bool IsPlainAndWhole(byte[] data, int width, int height)
+    {
+        if (PlainData(data) is not (var idat, var channels)) return false;
+        long row = (long)width * channels + 1, total = row * height, read = 0;
+        var chunk = new byte[16384];
+        try
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            while (read < total)
+            {
+                int n = z.Read(chunk, 0, (int)Math.Min(chunk.Length, total - read));
+                if (n == 0) return false;
+                // Row starts inside this piece hold the filter bytes.
+                for (long at = (read + row - 1) / row * row; at < read + n; at += row)
+                    if (chunk[at - read] > 4) return false;
+                read += n;
+            }
+        }
+        catch (InvalidDataException) { return false; }
+        return true;
+    }
+
+    // The joined IDAT chunks of an 8-bit RGB or RGBA picture with nothing that changes how its
+    // pixels read; null for anything else, or a chunk that runs past the end.
+    private static (MemoryStream Idat, int Channels)? PlainData(byte[] data)
+    {
+        if (data.Length < 33 || data[24] != 8 || data[26] != 0 || data[27] != 0 || data[28] != 0) return null;
+        int channels = data[25] switch { 6 => 4, 2 => 3, _ => 0 };
+        if (channels == 0) return null;
+        var idat = new MemoryStream();
+        for (int at = 8; ;)
+        {
+            if (at + 12 > data.Length) return null;
+            int length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(at, 4));
+            if (length < 0 || at + 12 + (long)length > data.Length) return null;
+            var type = data.AsSpan(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8)) idat.Write(data, at + 8, length);
+            else if (type.SequenceEqual("IEND"u8)) break;
+            else if (type.SequenceEqual("tRNS"u8) || (type[0] & 0x20) == 0 && !type.SequenceEqual("IHDR"u8)) return null;
+            at += 12 + length;
+        }
+        idat.Position = 0;
+        return (idat, channels);
     }
 
     private static void Unfilter(int filter, byte[] line, byte[] prior, int bpp)

@@ -3,7 +3,8 @@ namespace Crema.Engine;
 /// <summary>
 /// A picture in memory: RGBA8 pixels, top row first. The window uploads it lazily. A picture that
 /// can be decoded again from its file may let its pixels go once the window holds its own copy;
-/// reading <see cref="Pixels"/> then decodes them again.
+/// reading <see cref="Pixels"/> then decodes them again. One made <see cref="OnDemand"/> decodes
+/// them only when they are first read.
 /// </summary>
 public sealed class Texture2D
 {
@@ -22,6 +23,25 @@ public sealed class Texture2D
         if (pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size", nameof(rgba));
         _pixels = pixels;
         Name = name;
+    }
+
+    private Texture2D(int width, int height, Func<byte[]> decode, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        Width = width;
+        Height = height;
+        Name = name;
+        _reload = decode;
+    }
+
+    /// <summary>
+    /// A picture of a known size whose pixels <paramref name="decode"/> gives when they are first
+    /// read, and again whenever they were dropped. A run that draws nothing seldom reads them.
+    /// </summary>
+    public static Texture2D OnDemand(int width, int height, Func<byte[]> decode, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(decode);
+        return new Texture2D(width, height, decode, name);
     }
 
     public string Name { get; set; }

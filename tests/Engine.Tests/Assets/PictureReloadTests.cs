@@ -167,4 +167,38 @@ public sealed class PictureReloadTests : IDisposable
         Assert.Same(pixels, texture.Pixels);
         Assert.Single(_log.Warnings);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnDemandAPictureLoadsWithItsSizeAndDecodesTheBytesItLoadedWhenFirstRead(bool throughSprite)
+    {
+        var loader = new AssetLoader(_dir.File("assets"), picturesOnDemand: true);
+        var texture = throughSprite ? loader.Load<Sprite>("ui/box")!.Texture : loader.Load<Texture2D>("ui/box")!;
+        Assert.Equal((Side, Side, "box", false), (texture.Width, texture.Height, texture.Name, texture.HasPixels));
+
+        // What was read at load is what decodes, whatever happens to the file since.
+        File.WriteAllBytes(_dir.File("assets/ui/box.png"), TestFiles.Png(2, 2, new byte[16]));
+        Assert.Equal(Picture, texture.Pixels);
+        Assert.True(texture.HasPixels);
+        Assert.Same(texture, loader.Load<Texture2D>("ui/box"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    public static TheoryData<string> Damaged => new() { "cut short", "not a picture", "too big" };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void OnDemandRefusesAtLoadWhatAnyLoadRefusesInTheSameWords(string how)
+    {
+        var png = TestFiles.Png(Side, Side, Picture);
+        if (how == "too big") System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), 100_000);
+        _dir.Write("assets/ui/bad.png", how switch { "cut short" => png[..60], "not a picture" => "GIF89a"u8.ToArray(), _ => png });
+
+        Assert.Null(new AssetLoader(_dir.File("assets")).Load<Texture2D>("ui/bad"));
+        Assert.Null(new AssetLoader(_dir.File("assets"), picturesOnDemand: true).Load<Texture2D>("ui/bad"));
+        Assert.Equal(2, _log.Warnings.Count);
+        Assert.Equal(_log.Warnings[0], _log.Warnings[1]);
+        Assert.Contains("'ui/bad'", _log.Warnings[0]);
+    }
 }

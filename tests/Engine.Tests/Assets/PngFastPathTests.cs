@@ -33,6 +33,7 @@ public class PngFastPathTests
             var png = File.ReadAllBytes(file);
             var (w, h) = Size(png);
             var pixels = PngDecoder.TryDecodePlain(png, w, h);
+            Assert.Equal(pixels != null, PngDecoder.IsPlainAndWhole(png, w, h));
             if (pixels == null) continue;
             fast++;
             Assert.True(Reference(png).AsSpan().SequenceEqual(pixels), file);
@@ -120,6 +121,7 @@ public class PngFastPathTests
         var pixels = PngDecoder.TryDecodePlain(png, 7, 5);
         Assert.NotNull(pixels);
         Assert.Equal(Reference(png), pixels);
+        Assert.True(PngDecoder.IsPlainAndWhole(png, 7, 5));
     }
 
     // Whatever the fast path does not read plainly goes to the picture decoder as before.
@@ -128,15 +130,28 @@ public class PngFastPathTests
     [InlineData("palette chunk")]
     [InlineData("data cut short")]
     [InlineData("unknown filter")]
+    [InlineData("unknown filter on the last row of a wide picture")]
     public void AnythingElseIsLeftToThePictureDecoder(string variant)
     {
+        int width = variant.Contains("wide", StringComparison.Ordinal) ? 3000 : 7;
         var png = variant switch
         {
             "transparent colour" => Written(3, new[] { 0 }, chunks: l => l.Insert(1, ("tRNS", new byte[6]))),
             "palette chunk" => Written(3, new[] { 0 }, chunks: l => l.Insert(1, ("PLTE", new byte[3]))),
             "data cut short" => Written(4, new[] { 0 }, chunks: l => l.RemoveAt(l.Count - 1)),
-            _ => Written(4, new[] { 7 }),
+            "unknown filter" => Written(4, new[] { 7 }),
+            _ => Written(4, new[] { 0, 1, 2, 3, 9 }, width),
         };
-        Assert.Null(PngDecoder.TryDecodePlain(png, 7, 5));
+        Assert.Null(PngDecoder.TryDecodePlain(png, width, 5));
+        // The check without pixels says no to exactly the same.
+        Assert.False(PngDecoder.IsPlainAndWhole(png, width, 5));
+    }
+
+    [Fact]
+    public void AWidePictureWhoseRowsCrossTheCheckersPiecesPasses()
+    {
+        var png = Written(4, new[] { 0, 1, 2, 3, 4 }, width: 3000);
+        Assert.True(PngDecoder.IsPlainAndWhole(png, 3000, 5));
+        Assert.Equal(Reference(png), PngDecoder.TryDecodePlain(png, 3000, 5));
     }
 }

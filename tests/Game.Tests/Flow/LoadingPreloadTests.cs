@@ -24,9 +24,14 @@ public sealed class LoadingPreloadTests
         next.WaitUntilVisible("OrderCanvas/OrderLayer");
         Assert.InRange(next.Time, LoadingScreen.FillSeconds, LoadingScreen.FillSeconds + 0.1);
         Assert.Empty(next.Errors);
-        // Everything the café opens with was taken up, pictures with their pixels ready to upload.
+        // Everything the café opens with was taken up; without a window a picture's pixels wait
+        // until something reads them, and then come whole.
         foreach (var path in ScenePreload.Pictures)
-            Assert.True(AssetLoader.Current!.Load<Sprite>(path)!.Texture.HasPixels, path);
+        {
+            var texture = AssetLoader.Current!.Load<Sprite>(path)!.Texture;
+            Assert.Equal(texture.Width * texture.Height * 4, texture.Pixels.Length);
+        }
+        Assert.Empty(next.Errors);
     }
 
     // The window takes the world before the loading screen is built, or that screen decodes as if
