@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Crema.Engine.Desktop;
 
 /// <summary>
-/// The few GL calls rlgl does not wrap (clearing depth alone). They go through the pointers
+/// The few GL calls rlgl does not wrap (clearing depth alone, flushing). They go through the pointers
 /// Raylib itself loaded, so they hit the same context whatever the platform layer.
 /// </summary>
 internal static unsafe class GlCalls
@@ -26,6 +26,16 @@ internal static unsafe class GlCalls
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(To8(c.r), To8(c.g), To8(c.b), To8(c.a));
         Clear(ColorBufferBit | DepthBufferBit);
+    }
+
+    private static delegate* unmanaged<void> s_flush;
+
+    /// <summary>Sends what was drawn so far to the driver to work on, without waiting for it.</summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_flush == null) s_flush = (delegate* unmanaged<void>)LoadGladPointer("glad_glFlush");
+        s_flush();
     }
 
     private static void Clear(uint mask)
