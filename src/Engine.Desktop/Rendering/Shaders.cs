@@ -3,7 +3,8 @@ namespace Crema.Engine.Desktop;
 /// <summary>
 /// The window's GLSL programs. Attribute and matrix names are Raylib's, so its mesh drawing fills
 /// them; the rest are ours. Positions, normals and the light arrive already in the window's
-/// right-handed space.
+/// right-handed space. Our meshes carry no vertex colours, so none is passed on: one value less
+/// for the rasteriser to carry across every triangle.
 /// </summary>
 internal static class Shaders
 {
@@ -12,20 +13,17 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -59,7 +57,6 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         """;
 
@@ -71,7 +68,7 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * tint * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * tint;
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 n = facingNormal(fragNormal, toEye);
             finalColor = vec4(shade(base.rgb, n, toEye, 24.0, 0.18), base.a);
@@ -89,7 +86,7 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * coffeeColor * tint * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * coffeeColor * tint;
             vec4 flower = texture(texture1, fragTexCoord);
             base.rgb = mix(base.rgb, flower.rgb, clamp(flower.a * flowerPow, 0.0, 1.0));
             vec3 toEye = normalize(viewPos - fragPosition);
@@ -106,7 +103,7 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * tint * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * tint;
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 n = facingNormal(fragNormal, toEye);
             float edge = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
@@ -120,13 +117,12 @@ internal static class Shaders
     public const string Unlit = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 tint;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * tint * fragColor;
+            finalColor = texture(texture0, fragTexCoord) * tint;
         }
         """;
 }
