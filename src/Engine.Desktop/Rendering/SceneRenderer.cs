@@ -279,6 +279,7 @@ internal sealed class SceneRenderer : IDisposable
         var main = m_textures.Get(m.MainTexture);
         var pattern = TextureCache.White;
         program.Set(program.Tint, ToVector(m.TryGetColor(MaterialProperties.Color, out var tint) ? tint : EngineColor.white));
+        program.Set(program.MainMap, main.Id == TextureCache.White.Id ? 0f : 1f);
         if (program == m_liquid)
         {
             var flower = m.GetTexture(MaterialProperties.FlowerMap);

@@ -18,6 +18,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"the {name} shader did not compile (see the GL log above)");
         Tint = Raylib.GetShaderLocation(Shader, "tint");
+        MainMap = Raylib.GetShaderLocation(Shader, "mainMap");
         CoffeeColor = Raylib.GetShaderLocation(Shader, "coffeeColor");
         FlowerPow = Raylib.GetShaderLocation(Shader, "flowerPow");
         LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
@@ -31,6 +32,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public string Name { get; }
     public Shader Shader { get; }
     public int Tint { get; }
+    /// <summary>1 when the main texture is a picture, 0 for the plain white one: then it is not sampled.</summary>
+    public int MainMap { get; }
     public int CoffeeColor { get; }
     public int FlowerPow { get; }
     public int LightDir { get; }

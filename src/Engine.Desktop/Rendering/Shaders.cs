@@ -58,6 +58,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform float mainMap;
         """;
 
     /// <summary>"Standard": _Color × _MainTex, lit.</summary>
@@ -68,7 +69,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * tint;
+            vec4 base = tint;
+            if (mainMap > 0.5) base = texture(texture0, fragTexCoord) * tint;
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 n = facingNormal(fragNormal, toEye);
             finalColor = vec4(shade(base.rgb, n, toEye, 24.0, 0.18), base.a);
@@ -103,7 +105,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * tint;
+            vec4 base = tint;
+            if (mainMap > 0.5) base = texture(texture0, fragTexCoord) * tint;
             vec3 toEye = normalize(viewPos - fragPosition);
             vec3 n = facingNormal(fragNormal, toEye);
             float edge = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
