@@ -11,6 +11,14 @@ public sealed class AudioMgr : Component
     public static readonly string name_openbox = "audio/openbox";
     public static readonly string name_waterwave = "audio/waterwave";
 
+    // Feedback cues, heard over whatever else plays.
+    public static readonly string name_ping = "audio/ping";
+    public static readonly string name_star = "audio/star";
+    public static readonly string name_full = "audio/full";
+    public static readonly string name_voicehello = "audio/voicehello";
+    public static readonly string name_voiceverdict = "audio/voiceverdict";
+    public static readonly string name_reveal = "audio/reveal";
+
     /// <summary>The café's music, looped on the music player by the scene.</summary>
     public static readonly string name_music = "audio/music";
 
@@ -33,6 +41,13 @@ public sealed class AudioMgr : Component
 
     /// <summary>One sound at a time: a new one cuts off whatever the effect player was playing.</summary>
     public void Play(string name) => start(SoundPlayer, name, loop: false);
+
+    /// <summary>A cue mixed over whatever the effect player plays; it cuts nothing and is cut by nothing but a stop.</summary>
+    public void PlayOver(string name)
+    {
+        var clip = Resources.Load<AudioClip>(name);
+        if (clip != null) SoundPlayer.PlayOneShot(clip);
+    }
 
     public void PlayLoop(string name) => start(SoundPlayer, name, loop: true);
 

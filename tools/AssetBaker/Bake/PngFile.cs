@@ -9,8 +9,10 @@ public static class PngFile
     {
         var info = new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var straight = new SKBitmap(info);
-        if (!picture.CopyTo(straight, SKColorType.Rgba8888) && !picture.ExtractSubset(straight, new SKRectI(0, 0, picture.Width, picture.Height)))
-            throw new InvalidOperationException("could not convert a picture to RGBA for PNG encoding");
+        // Read through a pixmap: CopyTo may hand back the source's premultiplied alpha type.
+        using (var source = picture.PeekPixels())
+            if (source is null || !source.ReadPixels(info, straight.GetPixels(), straight.RowBytes))
+                throw new InvalidOperationException("could not convert a picture to RGBA for PNG encoding");
         return EncodeStraight(straight);
     }
 
