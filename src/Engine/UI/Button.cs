@@ -95,9 +95,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         Refresh();
     }
 
+    // Listeners added in code belong to the original: the copy's own components add theirs as they wake.
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        OnClick = ((Button)original).OnClick.CloneFor(map);
+        OnClick = new UiEvent();
         m_pressed = m_hovered = m_scaled = false;
         m_keyHolds = 0;
     }

@@ -99,9 +99,8 @@ public sealed class InputField : Component, ISelectHandler, IDeselectHandler
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        var o = (InputField)original;
-        OnValueChanged = o.OnValueChanged.CloneFor(map);
-        OnEndEdit = o.OnEndEdit.CloneFor(map);
+        OnValueChanged = new UiEvent<string>();
+        OnEndEdit = new UiEvent<string>();
         IsFocused = false;
     }
 

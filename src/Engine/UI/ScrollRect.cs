@@ -203,7 +203,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        OnValueChanged = ((ScrollRect)original).OnValueChanged.CloneFor(map);
+        OnValueChanged = new UiEvent<Vector2>();
         IsDragging = false;
         m_hasPrev = m_hasNotified = false;
     }

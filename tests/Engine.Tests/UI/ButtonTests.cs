@@ -97,36 +97,35 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void ACopiedButtonOwnsItsListeners()
+    public void ACopiedButtonStartsWithoutTheListenersAddedInCodeAndKeepsOnlyThoseItsOwnComponentsAdd()
     {
         var c = m_ui.Canvas("c");
         var node = UiScene.Box("item", c, -100, 0, 100, 60);
-        var counter = node.AddComponent<ClickCounter>();
         var original = node.AddComponent<Button>();
+        // Wires itself to its button as it wakes, on the original and on every copy.
+        var counter = node.AddComponent<ClickCounter>();
         var outside = new List<string>();
-        original.OnClick.AddListener(() => outside.Add("shared"));
-        original.OnClick.AddListener(counter.Count);
+        original.OnClick.AddListener(() => outside.Add("original"));
 
         var copyNode = Node.Instantiate(node, c);
         copyNode.LocalPosition = new System.Numerics.Vector3(100, 0, 0);
         var copy = copyNode.GetComponent<Button>()!;
-        copy.OnClick.AddListener(() => outside.Add("copy only"));
+        copy.OnClick.AddListener(() => outside.Add("copy"));
 
-        original.OnClick.Invoke();
         copy.OnClick.Invoke();
-
-        Assert.NotSame(original.OnClick, copy.OnClick);
-        Assert.Equal(2, original.OnClick.ListenerCount);
-        Assert.Equal(new[] { "shared", "shared", "copy only" }, outside);
-        // A listener wired to a component of the copied tree follows the copy.
-        Assert.Equal(1, counter.Clicks);
-        Assert.Equal(1, copyNode.GetComponent<ClickCounter>()!.Clicks);
+        Assert.Equal(["copy"], outside);
+        Assert.Equal((0, 1), (counter.Clicks, copyNode.GetComponent<ClickCounter>()!.Clicks));
+        original.OnClick.Invoke();
+        Assert.Equal(["copy", "original"], outside);
+        Assert.Equal((1, 1), (counter.Clicks, copyNode.GetComponent<ClickCounter>()!.Clicks));
+        Assert.Equal((2, 2), (original.OnClick.ListenerCount, copy.OnClick.ListenerCount));
         Assert.Same(copyNode.GetComponent<Image>(), copy.TargetGraphic);
     }
 
     private sealed class ClickCounter : Component
     {
         public int Clicks;
+        protected internal override void Awake() => Node.GetComponent<Button>()!.OnClick.AddListener(Count);
         public void Count() => Clicks++;
     }
 }

@@ -17,6 +17,14 @@ public sealed class CollectionGame : IDisposable
     public const string FlowerButton = Home + "/" + HomeScreen.Paths.BtnFlower;
 
     public static string Cup(string path) => Cups + "/" + path;
+
+    /// <summary>A save dir holding the given progress, as a player's earlier runs would have left it.</summary>
+    public static string SaveWith(string json)
+    {
+        var dir = Directory.CreateTempSubdirectory("crema-collections-").FullName;
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), json);
+        return dir;
+    }
     public static string Flower(string path) => Flowers + "/" + path;
 
     /// <param name="saveDir">A save dir holding a prefs.json to start from; a fresh one when null.</param>
