@@ -50,15 +50,15 @@ public sealed class OrderLayer : Component
     private static readonly string[] Surnames =
     {
         "Smith", "Johnson", "Williams", "Jones", "Brown", "Davis", "Miller", "Wilson", "Moore", "Taylor",
-        "Anderson", "Thomas", "Jackson", "White", "Harris", "Martin", "Thompson", "Garcia", "Martine", "Robinson",
-        "Clark", "Rodrigue", "Lewis", "Lee", "Walker", "Hal", "Allen", "Youn", "Hernande", "Kin",
-        "Wrigh", "Lopez", "Hil", "Scott", "Green", "Adams", "Bake", "Gonzale", "Nelso", "Carte",
-        "Mitchel", "Pere", "Roberts", "Turne", "Phillips", "Campbell", "Parker", "Evan", "Edwards", "Collin",
-        "Stewart", "Sanche", "Morri", "Roger", "Ree", "Cook", "Morga", "Bel", "Murph", "Baile",
-        "River", "Cooper", "Richardson", "Co", "Howar", "War", "Torre", "Peterson", "Gra", "Ramire",
-        "James", "Watso", "Brook", "Kelly", "Sander", "Pric", "Bennet", "Wood", "Barne", "Ros",
-        "Henderso", "Colema", "Jenkin", "Perry", "Powel", "Lon", "Patterso", "Hughe", "Flore", "Washington",
-        "Butle", "Simmons", "Foste", "Gonzale", "Bryan", "Alexander", "Russell", "Griffi", "Dia", "Haye",
+        "Anderson", "Thomas", "Jackson", "White", "Harris", "Martin", "Thompson", "Garcia", "Martinez", "Robinson",
+        "Clark", "Rodriguez", "Lewis", "Lee", "Walker", "Hall", "Allen", "Young", "Hernandez", "King",
+        "Wright", "Lopez", "Hill", "Scott", "Green", "Adams", "Baker", "Gonzalez", "Nelson", "Carter",
+        "Mitchell", "Perez", "Roberts", "Turner", "Phillips", "Campbell", "Parker", "Evans", "Edwards", "Collins",
+        "Stewart", "Sanchez", "Morris", "Rogers", "Reed", "Cook", "Morgan", "Bell", "Murphy", "Bailey",
+        "Rivera", "Cooper", "Richardson", "Cox", "Howard", "Ward", "Torres", "Peterson", "Gray", "Ramirez",
+        "James", "Watson", "Brooks", "Kelly", "Sanders", "Price", "Bennett", "Wood", "Barnes", "Ross",
+        "Henderson", "Coleman", "Jenkins", "Perry", "Powell", "Long", "Patterson", "Hughes", "Flores", "Washington",
+        "Butler", "Simmons", "Foster", "Gonzales", "Bryant", "Alexander", "Russell", "Griffin", "Diaz", "Hayes",
     };
 
     protected override void Awake()

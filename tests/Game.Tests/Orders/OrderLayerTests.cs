@@ -212,8 +212,8 @@ public class OrderLayerTests
         }
         Assert.Equal(3, titles.Count);
         Assert.DoesNotContain("Smith", surnames);
-        // 99 indices, one surname standing twice.
-        Assert.Equal(98, surnames.Count);
-        Assert.Contains("Co", surnames);
+        // 99 indices, 99 different surnames, each whole to its last letter.
+        Assert.Equal(99, surnames.Count);
+        Assert.Superset(new HashSet<string> { "Cox", "Hughes", "Henderson", "Gonzalez", "Gonzales", "Young", "Rivera", "Bryant", "Hayes" }, surnames);
     }
 }
