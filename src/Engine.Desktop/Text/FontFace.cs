@@ -139,6 +139,30 @@ public sealed class FontFace : IDisposable
         return new FontFace(font, owned: true, p.Path);
     }
 
+    /// <summary>
+    /// The metrics of a font file as a face loaded from it would have them, without the window:
+    /// enough to measure labels. Null if the file does not load.
+    /// </summary>
+    public static unsafe GlyphTable? ReadMetrics(string path, int baseSize = FontLibrary.BaseSize)
+    {
+        var p = Prepare(path, baseSize);
+        if (p == null) return null;
+        try
+        {
+            var font = new Font
+            {
+                BaseSize = p.BaseSize, GlyphCount = p.GlyphCount, GlyphPadding = GlyphPadding, Recs = p.Recs, Glyphs = p.Glyphs,
+                Texture = new Raylib_cs.Texture2D { Width = p.Width, Height = p.Height },
+            };
+            return ReadGlyphs(font);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(p.Glyphs, p.GlyphCount);
+            Raylib.MemFree(p.Recs);
+        }
+    }
+
     internal static FontFace BuiltIn()
     {
         var font = Raylib.GetFontDefault();

@@ -67,6 +67,16 @@ public sealed class FontLibrary : IDisposable
         return new FontLibrary(regular, bold ?? regular);
     }
 
+    /// <summary>The metrics of the two faces the window would load, read without it; null when no system font loads.</summary>
+    public static (GlyphTable Regular, GlyphTable Bold)? SystemMetrics()
+    {
+        var (regularPath, boldPath) = FindFaces();
+        var regular = regularPath != null ? FontFace.ReadMetrics(regularPath, BaseSize) : null;
+        if (regular == null) return null;
+        var bold = boldPath != null && boldPath != regularPath ? FontFace.ReadMetrics(boldPath, BaseSize) : null;
+        return (regular, bold ?? regular);
+    }
+
     /// <summary>
     /// The regular and bold files: asked of fontconfig once (both at the same time), then kept in
     /// the user's cache folder, so later starts spawn no process while both files are still there.

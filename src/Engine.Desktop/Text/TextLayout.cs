@@ -20,6 +20,7 @@ public sealed class TextLayout
     }
 
     private readonly List<Line> m_lines = new();
+    private bool m_brokeWord;
 
     /// <summary>Glyphs of the latest <see cref="Layout"/>, in reading order.</summary>
     public List<PlacedGlyph> Glyphs { get; } = new();
@@ -75,11 +76,22 @@ public sealed class TextLayout
         return new Vector2(widest, (m_lines.Count - 1) * fontSize * lineSpacing + fontSize);
     }
 
+    /// <summary>
+    /// Whether a label shows all of its text as <see cref="Layout"/> lays it: no word broken for
+    /// want of room, no line past the sides, and every line inside the box's height.
+    /// </summary>
+    public bool Fits(ReadOnlySpan<char> text, GlyphTable font, float fontSize, float lineSpacing, Vector2 boxSize, bool wrap)
+    {
+        var size = Measure(text, font, fontSize, lineSpacing, wrap && boxSize.X > 0 ? boxSize.X : float.PositiveInfinity);
+        return !m_brokeWord && size.X <= boxSize.X + 1e-3f && size.Y <= boxSize.Y + 1e-3f;
+    }
+
     private static char Normalise(char c) => c is '\t' or '\r' ? ' ' : c;
 
     private void BreakLines(ReadOnlySpan<char> text, GlyphTable font, float k, float maxWidth)
     {
         m_lines.Clear();
+        m_brokeWord = false;
         if (text.IsEmpty) return;
         int start = 0;
         while (start <= text.Length)
@@ -122,6 +134,7 @@ public sealed class TextLayout
                 {
                     // One word wider than the box: break inside it.
                     m_lines.Add(new Line(lineStart, i, width));
+                    m_brokeWord = true;
                     lineStart = i;
                 }
                 lastBreak = -1;

@@ -113,7 +113,8 @@ public static class HomeScreen
         var iconAt = new Vector2(x - Layout.CounterSize.X / 2 + 14, Layout.TopY);
         var icon = Widgets.Image(home, iconName, iconAt, new Vector2(Layout.IconSize, Layout.IconSize), Color.white, Need(picture));
         icon.PreserveAspect = true;
-        var num = Widgets.Label(icon.Node, "num", "0", new Vector2(50, 1), new Vector2(60, 30), 22, Palette.MilkWhite, bold: true);
+        // Five figures fit the pill.
+        var num = Widgets.Label(icon.Node, "num", "0", new Vector2(50, 1), new Vector2(60, 30), 20, Palette.MilkWhite, bold: true);
         num.Alignment = TextAnchor.MiddleLeft;
     }
 

@@ -50,7 +50,8 @@ public static class PauseScreen
         panel.Border = new Vector4(48, 48, 48, 48);
 
         Widgets.Label(node, Leaf(Paths.Title), "Paused", new Vector2(0, Layout.TitleY), new Vector2(440, 72), 56, Palette.Espresso, bold: true);
-        var reason = Widgets.Label(node, Leaf(Paths.Reason), "", new Vector2(0, Layout.ReasonY), new Vector2(460, 40), 24, Palette.Coffee);
+        // Room for two lines: the lost-focus words take both.
+        var reason = Widgets.Label(node, Leaf(Paths.Reason), "", new Vector2(0, Layout.ReasonY), new Vector2(460, 52), 24, Palette.Coffee);
         reason.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var resume = Button(node, Leaf(Paths.Resume), new Vector2(0, Layout.ResumeY), Layout.ButtonSize, "ui/button_teal");
