@@ -27,6 +27,7 @@ public sealed class SelCup : Component
     private bool m_bListening;
     private Node m_tsfShadowUnlock = null!;
     private Node m_tsfShadowUnlockVideo = null!;
+    private Text m_txtHint = null!;
     private bool m_bRefs;
 
     /// <summary>True while the highlight runs over the locked cups.</summary>
@@ -48,6 +49,7 @@ public sealed class SelCup : Component
         m_bRefs = true;
         m_tsfShadowUnlock = CollectionBoard.Need(Node, P.Unlock);
         m_tsfShadowUnlockVideo = CollectionBoard.Need(Node, P.UnlockVideo);
+        m_txtHint = CollectionBoard.Need<Text>(Node, P.Hint);
         CollectionBoard.Need<Text>(Node, P.UnlockPrice).Value = Constant.unlockCupCost.ToString(CultureInfo.InvariantCulture);
         CollectionBoard.Need<Text>(Node, P.UnlockVideoPrice).Value = unlockCupVideoCost.ToString(CultureInfo.InvariantCulture);
     }
@@ -112,7 +114,7 @@ public sealed class SelCup : Component
     public void initDisplay()
     {
         findRefs();
-        m_textPageName.Value = "Page" + (m_iPageIdx + 1).ToString(CultureInfo.InvariantCulture);
+        m_textPageName.Value = "Page " + (m_iPageIdx + 1).ToString(CultureInfo.InvariantCulture);
         updateAllPages();
         checkUnLockBtnState();
         m_imgRayMask.Node.SetActive(false);
@@ -251,6 +253,20 @@ public sealed class SelCup : Component
         }
         m_tsfShadowUnlock.SetActive(show);
         m_tsfShadowUnlockVideo.SetActive(show);
+        m_txtHint.Value = show ? "" : hintWords(p);
+    }
+
+    /// <summary>What stands in the unlock buttons' place while they are hidden.</summary>
+    private string hintWords(int p)
+    {
+        var data = G.inst.data;
+        if (p < 0 || p >= m_listPages.Count)
+        {
+            int owned = m_listCupData.Count(cup => !data.isCupIdLock(cup.cupId));
+            return string.Create(CultureInfo.InvariantCulture, $"{owned} of {m_listCupData.Count} cups collected");
+        }
+        if (m_listPages[p].m_listCupData.All(cup => !data.isCupIdLock(cup.cupId))) return "Every cup on this page is yours";
+        return string.Create(CultureInfo.InvariantCulture, $"Collect every cup on Page {p} to open this page");
     }
 
     /// <summary>One page of nine cups.</summary>

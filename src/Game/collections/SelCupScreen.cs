@@ -27,6 +27,8 @@ public static class SelCupScreen
 
         public const string Unlock = "ShadowUnlock", UnlockButton = "ShadowUnlock/BtnUnlock", UnlockPrice = "ShadowUnlock/BtnUnlock/TextDiamondNum";
         public const string UnlockVideo = "ShadowUnlockVideo", UnlockVideoButton = "ShadowUnlockVideo/BtnUnlockVideo", UnlockVideoPrice = "ShadowUnlockVideo/BtnUnlockVideo/TextDiamondNum";
+        public const string UnlockWord = "ShadowUnlock/BtnUnlock/TextUnlock", UnlockVideoWord = "ShadowUnlockVideo/BtnUnlockVideo/TextUnlock", UnlockWordLeaf = "TextUnlock";
+        public const string Hint = "TextHint";
         public const string RayMask = "ImgRayMask";
         public const string Effect = "UnlockCupEffectLayer", EffectCup = "UnlockCupEffectLayer/bg/ImgCup", EffectOk = "UnlockCupEffectLayer/bg/Shadow/BtnOk";
 
@@ -39,9 +41,17 @@ public static class SelCupScreen
     {
         public const string Title = "Cups";
         public const float UnlockY = -358;
-        public const float UnlockX = 142;
-        public static readonly Vector2 UnlockSize = new(262, 104);
-        public const int PriceFont = 44;
+        public const float UnlockX = 146;
+        public static readonly Vector2 UnlockSize = new(276, 104);
+        public const int PriceFont = 36, UnlockWordFont = 28;
+        public const string UnlockWords = "Unlock";
+        /// <summary>Left ends of the two rows, from the button's middle, so each row sits centred.</summary>
+        public const float UnlockStart = -106, UnlockVideoStart = -127, UnlockGap = 6;
+        public const float UnlockWordWidth = 112, DiamondSide = 44, VideoSide = 40;
+        public static readonly Vector2 UnlockWordSize = new(UnlockWordWidth, 50), PriceSize = new(58, 50);
+        /// <summary>Where the unlock buttons stand when they are hidden: what the page asks for instead.</summary>
+        public static readonly Vector2 HintSize = new(520, 72);
+        public const int HintFont = 28;
         public static readonly Vector2 CupSize = new(124, 124);
         public static readonly Vector2 CupAt = new(0, 6);
         public const string ClosingWords = "More cups are on their way!";
@@ -62,6 +72,8 @@ public static class SelCupScreen
         ClosingPage(page1.Parent!);
 
         var close = CollectionBoard.Close(node);
+        var hint = Widgets.Label(node, Paths.Hint, "", new Vector2(0, Layout.UnlockY), Layout.HintSize, Layout.HintFont, Palette.Coffee, bold: true);
+        hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var unlock = UnlockButton(node, Paths.Unlock, "BtnUnlock", -Layout.UnlockX, "ui/button_caramel", video: false);
         var unlockVideo = UnlockButton(node, Paths.UnlockVideo, "BtnUnlockVideo", Layout.UnlockX, "ui/button_teal", video: true);
         EffectLayer(node);
@@ -94,16 +106,29 @@ public static class SelCupScreen
         words.HorizontalOverflow = HorizontalWrapMode.Wrap;
     }
 
+    /// <summary>
+    /// "Unlock ◆ 50", and "▶ Unlock ◆ 25" for the video way: the word, the diamond and the price
+    /// in a row across the button, the diamond and the play mark drawn as pictures.
+    /// </summary>
     private static Button UnlockButton(Node node, string shadowName, string buttonName, float x, string picture, bool video)
     {
         var shadow = Widgets.Place(node, shadowName, new Vector2(x, Layout.UnlockY), Layout.UnlockSize);
         ResultScreen.ButtonShadow(shadow, Layout.UnlockSize);
         var button = ResultScreen.Button(shadow, buttonName, Vector2.Zero, Layout.UnlockSize, picture);
-        float left = -Layout.UnlockSize.X / 2;
-        if (video) ResultScreen.VideoMark(button, new Vector2(left + 46, 4));
-        var diamond = Widgets.Image(button, "Diamond", new Vector2(video ? -8 : -40, 4), new Vector2(58, 58), Color.white, ResultScreen.Ui("ui/diamond"));
+        float left = video ? Layout.UnlockVideoStart : Layout.UnlockStart;
+        if (video)
+        {
+            Widgets.Image(button, "Video", new Vector2(left + Layout.VideoSide / 2, 3), new Vector2(Layout.VideoSide), Color.white, ResultScreen.Ui("ui/btn_video"));
+            left += Layout.VideoSide + Layout.UnlockGap;
+        }
+        var word = Widgets.Label(button, Paths.UnlockWordLeaf, Layout.UnlockWords, new Vector2(left, 4), Layout.UnlockWordSize, Layout.UnlockWordFont, Palette.MilkWhite, bold: true);
+        word.Alignment = TextAnchor.MiddleLeft;
+        word.Node.Pivot = new Vector2(0, 0.5f);
+        left += Layout.UnlockWordWidth + Layout.UnlockGap;
+        var diamond = Widgets.Image(button, "Diamond", new Vector2(left + Layout.DiamondSide / 2, 4), new Vector2(Layout.DiamondSide), Color.white, ResultScreen.Ui("ui/diamond"));
         diamond.PreserveAspect = true;
-        var price = Widgets.Label(button, "TextDiamondNum", "", new Vector2(video ? 54 : 24, 4), new Vector2(90, 60), Layout.PriceFont, Palette.MilkWhite, bold: true);
+        left += Layout.DiamondSide + 4;
+        var price = Widgets.Label(button, "TextDiamondNum", "", new Vector2(left, 4), Layout.PriceSize, Layout.PriceFont, Palette.MilkWhite, bold: true);
         price.Alignment = TextAnchor.MiddleLeft;
         price.Node.Pivot = new Vector2(0, 0.5f);
         return button.GetComponent<Button>()!;

@@ -84,7 +84,7 @@ public sealed class SelFlower : Component
 
     public void initDisplay()
     {
-        m_textPageName.Value = "Page" + (m_iPageIdx + 1).ToString(CultureInfo.InvariantCulture);
+        m_textPageName.Value = "Page " + (m_iPageIdx + 1).ToString(CultureInfo.InvariantCulture);
         CollectionBoard.Need(Node, P.Left).SetActive(m_iPageIdx > 0);
         CollectionBoard.Need(Node, P.Right).SetActive(m_iPageIdx < m_listPages.Count - 1);
         updateAllPages();
@@ -93,6 +93,17 @@ public sealed class SelFlower : Component
     public void updateAllPages()
     {
         foreach (var page in m_listPages) page.updateUI();
+        if (Node.Find(P.Hint)?.GetComponent<Text>() is { } hint) hint.Value = hintWords();
+    }
+
+    /// <summary>How far the stars are from the next pattern, under the card.</summary>
+    private string hintWords()
+    {
+        int stars = G.inst.data.starNum;
+        var next = m_listFlowerData.Where(JsonHelper.flowerDataIsLock).Select(f => f.starlevel).DefaultIfEmpty(-1).Min();
+        if (next < 0) return "Every pattern is yours";
+        int more = Math.Max(1, next - stars);
+        return string.Create(CultureInfo.InvariantCulture, $"{more} more {(more == 1 ? "star opens" : "stars open")} the next pattern");
     }
 
     public void clickLeft() => m_pgviewFlowerPage.turnLeft();
@@ -190,7 +201,8 @@ public sealed class SelFlower : Component
             bool locked = JsonHelper.flowerDataIsLock(m_dataFlower);
             m_imgFlower.Sprite = m_dataFlower.getSprite();
             m_imgLock.Node.SetActive(locked);
-            m_textStarNum.Value = locked ? "x" + m_dataFlower.starlevel.ToString(CultureInfo.InvariantCulture) : "Unlocked";
+            // Only a locked pattern carries a label: the stars it needs, beside the star.
+            m_textStarNum.Value = locked ? m_dataFlower.starlevel.ToString(CultureInfo.InvariantCulture) : "";
             m_tsfStar.SetActive(locked);
             m_imgSelected.Node.SetActive(m_dataFlower.flowerID == G.inst.data.usedFlowerId);
         }

@@ -40,10 +40,10 @@ public static class SelFlowerScreen
         public const string Title = "Latte art";
         public const string HintWords = "Earn stars to open new patterns";
         public const float HintY = -352;
-        public const int HintFont = 26;
+        public const int HintFont = 28;
         public static readonly Vector2 FlowerAt = new(0, 16);
         public const float FlowerSide = 112, SurfaceSide = 118;
-        public const float NumY = -66, StarX = -42;
+        public const float NumY = -66, StarX = -16, NumX = 4;
         public const int NumFont = 24;
 
         public static readonly Vector2 EffectPanelAt = new(0, 20), EffectPanelSize = new(500, 640);
@@ -61,12 +61,16 @@ public static class SelFlowerScreen
         var item = CollectionBoard.Item(layout, "item1");
         Widgets.Image(item, "Surface", Layout.FlowerAt, new Vector2(Layout.SurfaceSide), Color.white, ResultScreen.Ui("ui/coffee_surface"));
         Widgets.Image(item, Paths.ItemFlower, Layout.FlowerAt, new Vector2(Layout.FlowerSide), Color.white).PreserveAspect = true;
+        // "★ 12" on a locked card, the star drawn as a picture and the pair centred.
         Widgets.Image(item, Paths.ItemStar, new Vector2(Layout.StarX, Layout.NumY), new Vector2(32, 32), Color.white, ResultScreen.Ui("ui/star"));
-        Widgets.Label(item, Paths.ItemNum, "", new Vector2(0, Layout.NumY), new Vector2(150, 34), Layout.NumFont, Palette.Coffee, bold: true);
+        var num = Widgets.Label(item, Paths.ItemNum, "", new Vector2(Layout.NumX, Layout.NumY), new Vector2(64, 34), Layout.NumFont, Palette.Coffee, bold: true);
+        num.Alignment = TextAnchor.MiddleLeft;
+        num.Node.Pivot = new Vector2(0, 0.5f);
         CollectionBoard.LockMark(item, new Vector2(0, 16));
         CollectionBoard.SelectedMark(item);
 
-        Widgets.Label(node, Paths.Hint, Layout.HintWords, new Vector2(0, Layout.HintY), new Vector2(520, 40), Layout.HintFont, Palette.Coffee, bold: true);
+        var hint = Widgets.Label(node, Paths.Hint, Layout.HintWords, new Vector2(0, Layout.HintY), new Vector2(520, 72), Layout.HintFont, Palette.Coffee, bold: true);
+        hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var close = CollectionBoard.Close(node);
 
         node.SetActive(false);

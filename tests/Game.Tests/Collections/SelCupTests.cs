@@ -39,7 +39,7 @@ public class SelCupTests
         Assert.Same(Resources.Load<Sprite>("IconCups/" + JsonHelper.GetCupDataById(10)!.pic_name), item.m_imgCup.Sprite);
         Assert.False(item.m_imgLock.Node.ActiveSelf);
         Assert.True(sel.m_listPages[1].m_ListItems[1].m_imgLock.Node.ActiveSelf);
-        Assert.Equal("Page1", g.TextOf(CollectionGame.Cup(P.PageName)));
+        Assert.Equal("Page 1", g.TextOf(CollectionGame.Cup(P.PageName)));
         Assert.Equal(("50", "25"), (g.TextOf(CollectionGame.Cup(P.UnlockPrice)), g.TextOf(CollectionGame.Cup(P.UnlockVideoPrice))));
 
         // A locked cup ignores the tap; an unlocked one becomes the cup in use on every page at once.
@@ -58,14 +58,14 @@ public class SelCupTests
     }
 
     [Theory]
-    [InlineData(new[] { 1, 2 }, 0, true)]                                  // partly open
-    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 0, false)]            // complete
-    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 1, true)]             // locked after a complete page
-    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 1, false)]               // locked after an unfinished page
-    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 1, true)]
-    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 2, false)]
-    [InlineData(new[] { 1 }, 3, false)]                                    // the closing page
-    public void TheUnlockButtonsShowOnPartlyOpenPagesAndOnALockedPageAfterACompleteOne(int[] unlocked, int page, bool shown)
+    [InlineData(new[] { 1, 2 }, 0, true, "")]                                  // partly open
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 0, false, "Every cup on this page is yours")]    // complete
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 1, true, "")]             // locked after a complete page
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 1, false, "Collect every cup on Page 1 to open this page")]   // locked after an unfinished page
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 1, true, "")]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, 2, false, "Collect every cup on Page 2 to open this page")]
+    [InlineData(new[] { 1, 4 }, 3, false, "2 of 27 cups collected")]           // the closing page
+    public void TheUnlockButtonsShowOnPartlyOpenPagesAndOnALockedPageAfterACompleteOne(int[] unlocked, int page, bool shown, string hint)
     {
         using var g = new CollectionGame(seed: 2);
         g.Unlock(unlocked);
@@ -73,8 +73,11 @@ public class SelCupTests
         g.SelCup.m_pgviewCupPage.pageTo(page);
         g.Game.Step(0.3);
         Assert.Equal(page, g.SelCup.m_iPageIdx);
-        Assert.Equal("Page" + (page + 1), g.TextOf(CollectionGame.Cup(P.PageName)));
+        Assert.Equal("Page " + (page + 1), g.TextOf(CollectionGame.Cup(P.PageName)));
         Assert.Equal((shown, shown), (g.Shown(CollectionGame.Cup(P.Unlock)), g.Shown(CollectionGame.Cup(P.UnlockVideo))));
+        // Where the buttons are not, the card says why.
+        Assert.Equal(hint, g.TextOf(CollectionGame.Cup(P.Hint)));
+        Assert.Equal(("Unlock", "Unlock"), (g.TextOf(CollectionGame.Cup(P.UnlockWord)), g.TextOf(CollectionGame.Cup(P.UnlockVideoWord))));
     }
 
     [Fact]
@@ -85,7 +88,7 @@ public class SelCupTests
         g.Data.usedCupId = 19;
         g.OpenCups();
         Assert.Equal(2, g.SelCup.m_iPageIdx);
-        Assert.Equal("Page3", g.TextOf(CollectionGame.Cup(P.PageName)));
+        Assert.Equal("Page 3", g.TextOf(CollectionGame.Cup(P.PageName)));
         Assert.Equal(2f / 3f, g.SelCup.m_scrollCupScroll.HorizontalNormalizedPosition, 4);
     }
 
@@ -235,7 +238,7 @@ public class SelCupTests
         g.Game.Drag(scroll, new Vector2(-150, 58), new Vector2(-350, 58)).Step(0.4);
         Assert.Equal(1, sel.m_iPageIdx);
         Assert.Equal(1f / 3f, sel.m_scrollCupScroll.HorizontalNormalizedPosition, 4);
-        Assert.Equal("Page2", g.TextOf(CollectionGame.Cup(P.PageName)));
+        Assert.Equal("Page 2", g.TextOf(CollectionGame.Cup(P.PageName)));
         g.Game.Drag(scroll, new Vector2(150, 58), new Vector2(350, 58)).Step(0.4);
         Assert.Equal(0, sel.m_iPageIdx);
         Assert.Equal(0f, sel.m_scrollCupScroll.HorizontalNormalizedPosition, 4);

@@ -76,16 +76,17 @@ public class SelFlowerTests
 
         var four = sel.m_listPages[0].m_ListItems[3];
         var five = sel.m_listPages[0].m_ListItems[4];
-        Assert.Equal(("Unlocked", false, false), (four.m_textStarNum.Value, four.m_imgLock.Node.ActiveSelf, g.Shown(CollectionGame.Flower(P.Item(1, 4)) + "/" + P.ItemStar)));
-        Assert.Equal(("x18", true, true), (five.m_textStarNum.Value, five.m_imgLock.Node.ActiveSelf, g.Shown(CollectionGame.Flower(P.Item(1, 5)) + "/" + P.ItemStar)));
+        Assert.Equal(("", false, false), (four.m_textStarNum.Value, four.m_imgLock.Node.ActiveSelf, g.Shown(CollectionGame.Flower(P.Item(1, 4)) + "/" + P.ItemStar)));
+        Assert.Equal(("18", true, true), (five.m_textStarNum.Value, five.m_imgLock.Node.ActiveSelf, g.Shown(CollectionGame.Flower(P.Item(1, 5)) + "/" + P.ItemStar)));
         Assert.Same(Picture(5), five.m_imgFlower.Sprite);
+        Assert.Equal("6 more stars open the next pattern", g.TextOf(CollectionGame.Flower(P.Hint)));
 
         // On the first page there is no way left; on the last no way right.
         Assert.Equal((false, true), (g.Shown(CollectionGame.Flower(P.Left)), g.Shown(CollectionGame.Flower(P.Right))));
         g.Game.Click(CollectionGame.Flower(P.Right)).Step(0.4);
-        Assert.Equal(("Page2", true, true), (g.TextOf(CollectionGame.Flower(P.PageName)), g.Shown(CollectionGame.Flower(P.Left)), g.Shown(CollectionGame.Flower(P.Right))));
+        Assert.Equal(("Page 2", true, true), (g.TextOf(CollectionGame.Flower(P.PageName)), g.Shown(CollectionGame.Flower(P.Left)), g.Shown(CollectionGame.Flower(P.Right))));
         g.Game.Click(CollectionGame.Flower(P.Right)).Step(0.4);
-        Assert.Equal(("Page3", true, false), (g.TextOf(CollectionGame.Flower(P.PageName)), g.Shown(CollectionGame.Flower(P.Left)), g.Shown(CollectionGame.Flower(P.Right))));
+        Assert.Equal(("Page 3", true, false), (g.TextOf(CollectionGame.Flower(P.PageName)), g.Shown(CollectionGame.Flower(P.Left)), g.Shown(CollectionGame.Flower(P.Right))));
         g.Game.Click(CollectionGame.Flower(P.Left)).Click(CollectionGame.Flower(P.Left)).Step(0.4);
         Assert.Equal(0, sel.m_iPageIdx);
 
@@ -100,7 +101,7 @@ public class SelFlowerTests
         Assert.False(g.Shown(CollectionGame.Flowers));
         Assert.Same(Picture(4), g.Node(CollectionGame.Home + "/" + HomeScreen.Paths.BtnFlowerIcon).GetComponent<Image>()!.Sprite);
         g.Game.Click(CollectionGame.FlowerButton).Step(0.1);
-        Assert.Equal("Page2", g.TextOf(CollectionGame.Flower(P.PageName)));
+        Assert.Equal("Page 2", g.TextOf(CollectionGame.Flower(P.PageName)));
 
         sel.initPages();
         Assert.Contains("selFlower init pages error", g.Errors);
