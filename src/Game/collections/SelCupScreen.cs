@@ -43,11 +43,11 @@ public static class SelCupScreen
         public const float UnlockY = -358;
         public const float UnlockX = 146;
         public static readonly Vector2 UnlockSize = new(276, 104);
-        public const int PriceFont = 36, UnlockWordFont = 28;
+        public const int PriceFont = 36, UnlockWordFont = 26;
         public const string UnlockWords = "Unlock";
         /// <summary>Left ends of the two rows, from the button's middle, so each row sits centred.</summary>
-        public const float UnlockStart = -106, UnlockVideoStart = -127, UnlockGap = 6;
-        public const float UnlockWordWidth = 112, DiamondSide = 44, VideoSide = 40;
+        public const float UnlockStart = -102, UnlockVideoStart = -124, UnlockGap = 6;
+        public const float UnlockWordWidth = 102, DiamondSide = 42, VideoSide = 38;
         public static readonly Vector2 UnlockWordSize = new(UnlockWordWidth, 50), PriceSize = new(58, 50);
         /// <summary>Where the unlock buttons stand when they are hidden: what the page asks for instead.</summary>
         public static readonly Vector2 HintSize = new(520, 72);

@@ -114,7 +114,7 @@ public class LabelFitTests
     {
         var cups = string.Join(",", Enumerable.Repeat("1", Constant.cupsNum));
         var dir = CollectionGame.SaveWith($$"""
-            { "key_level": 61, "key_coin": 54321, "key_diamond": 4321, "key_star_num": 183, "key_used_cup": 27, "key_used_flower": 27,
+            { "key_level": 61, "key_coin": 54321, "key_diamond": 4321, "key_star_num": 300, "key_used_cup": 27, "key_used_flower": 27,
               "key_unlocked_flowerid_effect": 27, "key_unlocked_decoration_id": 20, "key_unlocked_cup": "{{cups}}",
               "key_tutorial_step": 1, "key_tutorial_drag": 1, "key_tutorial_sel_flower_drag": 1 }
             """);
