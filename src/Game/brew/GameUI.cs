@@ -179,6 +179,9 @@ public sealed partial class GameUI : Component
             mark.Color = c;
             mark.Node.Size = mark.Node.Size with { X = w * p / 100f };
             mark.Node.LocalPosition = mark.Node.LocalPosition with { X = w * (before + p / 2f) / 100f - w / 2f };
+            // The seam rides the mark's right end, where the next target begins.
+            var seam = mark.Node.Find("edge");
+            if (seam != null) seam.LocalPosition = seam.LocalPosition with { X = mark.Node.Size.X / 2f };
             before += p;
         }
     }
