@@ -20,6 +20,22 @@ public static class BrewScreen
         public static string PressName(int k) => Press(k) + "/name";
         public static string PressProgress(int k) => Press(k) + "/progress";
         public static string PressChip(int k) => Press(k) + "/chip";
+        /// <summary>The key that holds the button, on a cap in its top-left corner.</summary>
+        public static string PressKey(int k) => Press(k) + "/key";
+        public static string PressKeyText(int k) => PressKey(k) + "/text";
+        /// <summary>How much of its share has gone in: a meter across the button, its 80 % notch marked.</summary>
+        public static string PressMeter(int k) => Press(k) + "/meter";
+        public static string PressMeterFill(int k) => PressMeter(k) + "/fill";
+        /// <summary>The button's own star, lit with its share's star.</summary>
+        public static string PressStar(int k) => Press(k) + "/star";
+        public static string PressStarLit(int k) => PressStar(k) + "/lit";
+        /// <summary>The shade over a held button, so the press shows on dark and pale faces alike.</summary>
+        public static string PressHeld(int k) => Press(k) + "/held";
+        /// <summary>The gold halo behind a button whose star is lit, and the button's drop shadow.</summary>
+        public static string PressHalo(int k) => $"{PressBtns}/halo{k}";
+        public static string PressShadow(int k) => $"{PressBtns}/shadow{k}";
+        /// <summary>The first order's word on how to pour, over the buttons until the first pour.</summary>
+        public const string PourHint = PressBtns + "/hint", PourHintText = PourHint + "/text";
         public const string PourTutorial = PressBtns + "/tutorial", PourTutorialTip = PourTutorial + "/tip/Text";
 
         public const string Progress = "GameProgress", BarBg = Progress + "/bg1";
@@ -31,6 +47,11 @@ public static class BrewScreen
 
         public const string TargetFlower = "TargetFlower", TargetFlowerBg = "TargetFlowerBg", LightAnim = "LightAnim";
         public const string StarPlate = "StarPlate";
+
+        /// <summary>How full the cup is, beside the glass, apart from what it holds.</summary>
+        public const string CupLevel = "CupLevel", CupLevelFill = CupLevel + "/tube/fill", CupLevelText = CupLevel + "/tag/text";
+        /// <summary>The moment the cup is full: a word and a glow over the glass.</summary>
+        public const string FullMoment = "FullMoment", FullGlow = FullMoment + "/glow", FullText = FullMoment + "/text";
         public const string Restart = "Restart", RestartTip = Restart + "/tip", RestartTipText = RestartTip + "/text";
 
         /// <summary>The question before a restart, on its own canvas over everything but the ads.</summary>
@@ -76,6 +97,26 @@ public static class BrewScreen
         public const int MinReadableFont = 20;
 
         public const int SortingOrderConfirm = 50;
+
+        /// <summary>Where a share's star lights, as a part of the share: the notch on each button's meter.</summary>
+        public const float StarNotch = 0.8f;
+
+        /// <summary>The first order's word on pouring; the system font has no long dash, so plain hyphens.</summary>
+        public const string PourHintWords = "Hold a button - or keys 1, 2, 3 - to pour";
+        public const string FullWords = "Full!";
+
+        /// <summary>The cup's level gauge, on the glass's left, between the mix card and the buttons.</summary>
+        public static readonly Vector2 CupLevelAt = new(-142, -178);
+        public const float CupLevelHeight = 200f;
+
+        /// <summary>Where the full-cup word stands, over the glass.</summary>
+        public static readonly Vector2 FullAt = new(0, -60);
+
+        /// <summary>How long the full-cup moment lasts; the camera's flight takes as long, so nothing waits for it.</summary>
+        public const float FullSeconds = 0.7f;
+
+        /// <summary>How quickly the pour buttons fade as the pattern row springs up, so the two never show together.</summary>
+        public const float PourRowFadeSeconds = 0.06f;
     }
 
     private const float BarWidth = Layout.BarWidth;
@@ -89,10 +130,13 @@ public static class BrewScreen
         BuildTarget(root);
         BuildMix(root);
         BuildStars(root);
+        BuildCupLevel(root);
         var press = BuildPourButtons(root);
         var layer = DragFlowerScreen.Build(root);
         // After the row, so the guidance draws over it.
         TutorialScreen.BuildSelFlowerMask(root, Layout.ButtonsY);
+        // Over the first order's veil too: the full cup is the moment to see.
+        BuildFullMoment(root);
         var restart = BuildRestart(root);
         var confirm = BuildRestartConfirm();
 
@@ -122,7 +166,8 @@ public static class BrewScreen
         // A dark rim round the trough, so a pale last band still shows against the white frame.
         Rounded(group, "rim", new Vector2(0, cupY), new Vector2(BarWidth + 5, 31), Palette.Espresso.WithAlpha(0.8f), Skin.Pill, 15.5f);
         // The trough is the bar's own rectangle; the three fills lie on it, the first in front.
-        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, 26), Palette.Espresso.WithAlpha(0.5f), Skin.Pill, 13f);
+        // A light trough, so espresso poured first reads as espresso and not as an empty bar.
+        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, 26), Palette.Oat, Skin.Pill, 13f);
         for (int k = 3; k >= 1; k--)
         {
             var bar = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, 26), Color.white, Art.BarFill);
@@ -140,7 +185,11 @@ public static class BrewScreen
         // widths and places come per order.
         Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + 6, 20), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, 10f);
         for (int k = 1; k <= 3; k++)
-            Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
+        {
+            var mark = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
+            // A dark seam where the next target begins, so near colours (espresso, chocolate) stay two.
+            if (k < 3) Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(3, 14), Palette.Espresso.WithAlpha(0.9f));
+        }
     }
 
     // ---- stars: three unlit ones on their own plate, each with its light on top ----
@@ -153,7 +202,7 @@ public static class BrewScreen
         for (int k = 1; k <= 3; k++)
         {
             var star = Widgets.Image(root, Paths.Star(k), new Vector2(at.X + (k - 2) * gap, at.Y), new Vector2(size, size), Color.white, Art.StarGrey);
-            var light = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.Star);
+            var light = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.StarGold);
             light.Node.SetActive(false);
         }
     }
@@ -187,7 +236,10 @@ public static class BrewScreen
         for (int k = 1; k <= 3; k++)
         {
             float x = ColumnX[k - 1];
-            Rounded(row, $"shadow{k}", new Vector2(x, -8), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, 36f);
+            // The halo shows behind a button whose star is lit.
+            var halo = Rounded(row, Leaf(Paths.PressHalo(k)), new Vector2(x, -2), size + new Vector2(18, 18), Palette.Gold, Skin.Disc, 44f);
+            halo.Node.SetActive(false);
+            Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, -8), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, 36f);
             var face = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, 36f);
             face.RaycastTarget = true;
             var feel = face.Node.AddComponent<Button>();
@@ -195,9 +247,19 @@ public static class BrewScreen
             feel.HighlightedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
 
             Rounded(face.Node, "gloss", new Vector2(0, 56), new Vector2(150, 22), Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
-            Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 18), new Vector2(170, 64), 50, Palette.MilkWhite, bold: true);
+            Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 24), new Vector2(104, 56), 42, Palette.MilkWhite, bold: true);
+            BuildMeter(face.Node, k);
             Rounded(face.Node, Leaf(Paths.PressChip(k)), new Vector2(0, -44), new Vector2(156, 40), Palette.MilkWhite, Skin.Pill, 20f);
             Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", new Vector2(0, -44), new Vector2(150, 36), 24, Palette.Espresso, bold: true);
+            var key = Rounded(face.Node, Leaf(Paths.PressKey(k)), new Vector2(-70, 48), new Vector2(32, 32), Palette.MilkWhite, Skin.Pill, 9f);
+            Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 1), new Vector2(30, 30), 22, Palette.Espresso, bold: true);
+            var star = Widgets.Image(face.Node, Leaf(Paths.PressStar(k)), new Vector2(70, 48), new Vector2(38, 38), Color.white.WithAlpha(0.85f), Art.StarGrey);
+            var lit = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, new Vector2(40, 40));
+            Widgets.Image(lit, "glow", Vector2.Zero, new Vector2(96, 96), Palette.Gold.WithAlpha(0.8f), Art.Glow);
+            Widgets.Image(lit, "gold", Vector2.Zero, new Vector2(40, 40), Color.white, Art.StarGold);
+            lit.SetActive(false);
+            var held = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, 36f);
+            held.Node.SetActive(false);
 
             var hold = face.Node.AddComponent<ButtonExtension>();
             // Pour from the first frame held, and ask once per hold: the pour keeps going by itself.
@@ -207,7 +269,59 @@ public static class BrewScreen
             face.Node.AddComponent<KeyHold>().Keys = new[] { KeyCode.Alpha1 + (k - 1), KeyCode.Keypad1 + (k - 1) };
         }
         BuildPourTutorial(row);
+        BuildPourHint(row);
+        // The row fades as it leaves for the pattern choice, so the two rows never show on top of each other.
+        row.AddComponent<CanvasGroup>();
         return row;
+    }
+
+    // A track across the button with its share's fill and a notch where the star lights.
+    private static void BuildMeter(Node face, int k)
+    {
+        var track = Rounded(face, Leaf(Paths.PressMeter(k)), new Vector2(0, -10), new Vector2(148, 14), Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, 7f);
+        var fill = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, new Vector2(148, 14), Palette.MilkWhite, Art.BarFill);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        Widgets.Image(track.Node, "notch", new Vector2(148 * (Layout.StarNotch - 0.5f), 0), new Vector2(3, 22), Palette.MilkWhite);
+    }
+
+    // Over the buttons, shown on a fresh save until the first pour.
+    private static void BuildPourHint(Node row)
+    {
+        var hint = Rounded(row, Leaf(Paths.PourHint), new Vector2(0, 112), new Vector2(560, 50), Palette.Espresso.WithAlpha(0.92f), Skin.Pill, 25f);
+        Widgets.Label(hint.Node, Leaf(Paths.PourHintText), Layout.PourHintWords, Vector2.Zero, new Vector2(540, 40), 24, Palette.MilkWhite, bold: true);
+        hint.Node.SetActive(false);
+    }
+
+    // ---- how full the cup is: a gauge on the glass's left, with the level written over it ----
+
+    private static void BuildCupLevel(Node root)
+    {
+        float h = Layout.CupLevelHeight;
+        var level = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(80, h + 60));
+        Rounded(level, "rim", Vector2.Zero, new Vector2(32, h + 8), Palette.Espresso.WithAlpha(0.85f), Skin.Pill, 8f);
+        // Barely rounded, so the square-cut fill stays inside its corners.
+        var tube = Rounded(level, "tube", Vector2.Zero, new Vector2(24, h), Palette.Oat, Skin.Pill, 3f);
+        var fill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(24, h), Palette.Teal);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        // Quarter marks, so a glance tells a third from a half.
+        for (int q = 1; q <= 3; q++)
+            Widgets.Image(tube.Node, $"tick{q}", new Vector2(0, h * (q / 4f - 0.5f)), new Vector2(12, 2), Palette.Espresso.WithAlpha(0.6f));
+        var tag = Rounded(level, "tag", new Vector2(0, h / 2 + 24), new Vector2(80, 36), Palette.Espresso, Skin.Pill, 18f);
+        Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, new Vector2(76, 32), 22, Palette.MilkWhite, bold: true);
+        level.SetActive(false);
+    }
+
+    private static void BuildFullMoment(Node root)
+    {
+        var moment = Widgets.Place(root, Paths.FullMoment, Layout.FullAt, new Vector2(320, 160));
+        Widgets.Image(moment, Leaf(Paths.FullGlow), Vector2.Zero, new Vector2(420, 300), Palette.Gold, Art.Glow);
+        Widgets.Label(moment, "shadow", Layout.FullWords, new Vector2(3, -4), new Vector2(300, 110), 84, Palette.Espresso.WithAlpha(0.6f), bold: true);
+        Widgets.Label(moment, Leaf(Paths.FullText), Layout.FullWords, Vector2.Zero, new Vector2(300, 110), 84, Palette.MilkWhite, bold: true);
+        moment.SetActive(false);
     }
 
     private static void BindPourButtons(Node row, GameUI ui)
@@ -333,6 +447,7 @@ public static class BrewScreen
         public static Sprite BarFill => Load("ui/bar_white") ?? Shapes.Pill;
         public static Sprite Star => Load("ui/star") ?? Shapes.Disc;
         public static Sprite StarGrey => Load("ui/star_grey") ?? Shapes.Disc;
+        public static Sprite StarGold => Load("ui/star_gold") ?? Star;
         public static Sprite Rays => Load("ui/light_rays") ?? Shapes.Disc;
         public static Sprite Glow => Load("ui/glow") ?? Shapes.Disc;
         public static Sprite CupTop => Load("ui/latte_cup_top") ?? Shapes.Disc;

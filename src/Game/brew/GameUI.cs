@@ -37,6 +37,26 @@ public sealed partial class GameUI : Component
     private Image m_imgTargetFlowerBg = null!;
     private Node m_tsfLightAnim = null!;
 
+    // What each pour button shows of its own share: the meter, its key, its star and the held shade.
+    private readonly Image[] m_arrImgMeter = new Image[3];
+    private readonly Image[] m_arrImgMeterTrack = new Image[3];
+    private readonly Image[] m_arrImgKey = new Image[3];
+    private readonly Text[] m_arrTxtKey = new Text[3];
+    private readonly Node[] m_arrTsfPressStarLit = new Node[3];
+    private readonly Node[] m_arrTsfHalo = new Node[3];
+    private readonly Node[] m_arrTsfShadow = new Node[3];
+    private readonly Image[] m_arrImgHeld = new Image[3];
+    private readonly Color[] m_arrBacking = new Color[3];
+    private readonly float[] m_arrTarget = new float[3];
+    private CanvasGroup m_grpPressBtns = null!;
+    private Node m_tsfPourHint = null!;
+    private Node m_tsfCupLevel = null!;
+    private Image m_imgCupLevel = null!;
+    private Text m_txtCupLevel = null!;
+    private Node m_tsfFullMoment = null!;
+    private Image m_imgFullGlow = null!;
+    private int m_iCupLevelShown = -1;
+
     protected override void Awake()
     {
         G.inst.GameUI = this;
@@ -63,7 +83,22 @@ public sealed partial class GameUI : Component
             m_arrImgChip[i] = Node.Find(Paths.PressChip(k))?.GetComponent<Image>();
             m_arrImgBar[i] = need<Image>(Paths.Bar(k));
             m_arrImgMark[i] = need<Image>(Paths.Mark(k));
+            m_arrImgMeter[i] = need<Image>(Paths.PressMeterFill(k));
+            m_arrImgMeterTrack[i] = need<Image>(Paths.PressMeter(k));
+            m_arrImgKey[i] = need<Image>(Paths.PressKey(k));
+            m_arrTxtKey[i] = need<Text>(Paths.PressKeyText(k));
+            m_arrTsfPressStarLit[i] = needNode(Paths.PressStarLit(k));
+            m_arrTsfHalo[i] = needNode(Paths.PressHalo(k));
+            m_arrTsfShadow[i] = needNode(Paths.PressShadow(k));
+            m_arrImgHeld[i] = need<Image>(Paths.PressHeld(k));
         }
+        m_grpPressBtns = need<CanvasGroup>(Paths.PressBtns);
+        m_tsfPourHint = needNode(Paths.PourHint);
+        m_tsfCupLevel = needNode(Paths.CupLevel);
+        m_imgCupLevel = need<Image>(Paths.CupLevelFill);
+        m_txtCupLevel = need<Text>(Paths.CupLevelText);
+        m_tsfFullMoment = needNode(Paths.FullMoment);
+        m_imgFullGlow = need<Image>(Paths.FullGlow);
         m_tsfPressBtns = needNode(Paths.PressBtns);
         m_tsfDragBtns = needNode(Paths.DragBtns);
         m_tsfProgress = needNode(Paths.Progress);
@@ -100,6 +135,10 @@ public sealed partial class GameUI : Component
         showProgressBar(false);
         showTargetFlower(false);
         m_tsfLightAnim.SetActive(false);
+        m_tsfPourHint.SetActive(false);
+        Tweens.Kill(m_tsfFullMoment);
+        m_tsfFullMoment.SetActive(false);
+        for (int i = 0; i < 3; i++) setHeldLook(i, false);
     }
 
     public void setLevelTarget(LevelStuffData data1, LevelStuffData data2, LevelStuffData data3)
@@ -124,10 +163,25 @@ public sealed partial class GameUI : Component
             m_arrImgBar[i].Color = c;
             m_arrImgBar[i].FillAmount = 0f;
 
+            // The key cap, the meter and the held shade take the chip's contrast, so they show on any face.
+            m_arrBacking[i] = backing;
+            m_arrTarget[i] = p / 100f;
+            m_arrImgKey[i].Color = backing;
+            m_arrTxtKey[i].Color = c;
+            m_arrImgMeterTrack[i].Color = backing.WithAlpha(0.35f);
+            foreach (var notch in m_arrImgMeterTrack[i].Node.GetComponentsInChildren<Image>(includeInactive: true))
+                if (notch != m_arrImgMeterTrack[i]) notch.Color = backing;
+            m_arrImgMeter[i].Color = backing;
+            m_arrImgMeter[i].FillAmount = 0f;
+            m_arrImgHeld[i].Color = backing.WithAlpha(0.22f);
+
             var mark = m_arrImgMark[i];
             mark.Color = c;
             mark.Node.Size = mark.Node.Size with { X = w * p / 100f };
             mark.Node.LocalPosition = mark.Node.LocalPosition with { X = w * (before + p / 2f) / 100f - w / 2f };
+            // The seam rides the mark's right end, where the next target begins.
+            var seam = mark.Node.Find("edge");
+            if (seam != null) seam.LocalPosition = seam.LocalPosition with { X = mark.Node.Size.X / 2f };
             before += p;
         }
     }
@@ -159,6 +213,7 @@ public sealed partial class GameUI : Component
         showProgressBar(true);
         showTargetFlower(true);
         btnAnimStateReceiveOrder();
+        m_tsfPourHint.SetActive(isFirstPourAhead);
     }
 
     private void onStartGame()
@@ -167,6 +222,9 @@ public sealed partial class GameUI : Component
         showTargetFlower(true);
     }
 
+    /// <summary>A fresh save's first order, before anything has been poured: the one time the pour is explained.</summary>
+    private static bool isFirstPourAhead => G.inst.data.level == 1 && !(G.inst.GameMgr?.m_bGameStart ?? false);
+
     /// <summary>
     /// The cup's composition: the bars stack front to back, so each colour reads as the next
     /// segment of what has been poured.
@@ -174,6 +232,7 @@ public sealed partial class GameUI : Component
     public void onCupeFillProgress(float idx1, float idx2, float idx3)
     {
         float t = idx1 + idx2 + idx3;
+        showPoured(idx1, idx2, idx3);
         if (t == 0f)
         {
             m_arrImgBar[0].FillAmount = m_arrImgBar[1].FillAmount = m_arrImgBar[2].FillAmount = 0f;
@@ -182,6 +241,68 @@ public sealed partial class GameUI : Component
         m_arrImgBar[0].FillAmount = idx1 / t;
         m_arrImgBar[1].FillAmount = (idx1 + idx2) / t;
         m_arrImgBar[2].FillAmount = t / t;
+    }
+
+    /// <summary>Each button's meter toward its share, and the cup's level on its gauge.</summary>
+    private void showPoured(float idx1, float idx2, float idx3)
+    {
+        m_arrImgMeter[0].FillAmount = shareDone(idx1, m_arrTarget[0]);
+        m_arrImgMeter[1].FillAmount = shareDone(idx2, m_arrTarget[1]);
+        m_arrImgMeter[2].FillAmount = shareDone(idx3, m_arrTarget[2]);
+        float t = idx1 + idx2 + idx3;
+        m_imgCupLevel.FillAmount = MathF.Min(1f, t);
+        // The words change only when the whole percent does, so the label is not laid out every frame.
+        int shown = (int)MathF.Floor(MathF.Min(1f, t) * 100f + 0.0001f);
+        if (shown == m_iCupLevelShown) return;
+        m_iCupLevelShown = shown;
+        m_txtCupLevel.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    private static float shareDone(float poured, float target) => target > 0f ? MathF.Min(1f, poured / target) : 0f;
+
+    /// <summary>The pressed look: a shade over the face and the face sunk onto its shadow; it shows on dark buttons too.</summary>
+    private void setHeldLook(int i, bool held)
+    {
+        m_arrImgHeld[i].Node.SetActive(held);
+        m_arrTsfShadow[i].SetLocalY(held ? -3f : -8f);
+    }
+
+    /// <summary>A button's star lights: gold, a halo, a pop of the star and the button.</summary>
+    private void lightPressStar(int i)
+    {
+        var lit = m_arrTsfPressStarLit[i];
+        lit.SetActive(true);
+        lit.SetScale(0.3f);
+        Tweens.Kill(lit);
+        Tweens.Sequence()
+            .Append(lit.ScaleTo(1.6f, 0.16f).SetEase(Ease.OutQuad))
+            .Append(lit.ScaleTo(1f, 0.2f).SetEase(Ease.OutBack))
+            .SetTarget(lit);
+        m_arrImgMeter[i].Color = Palette.Gold;
+        var halo = m_arrTsfHalo[i];
+        halo.SetActive(true);
+        var haloImage = halo.GetComponent<Image>()!;
+        haloImage.Kill();
+        haloImage.Color = Palette.Gold;
+        haloImage.FadeTo(0.6f, 0.5f);
+        // The face only grows in its pop, so a pointer on it stays on it and the pour goes on.
+        var face = m_arrImgBtnPress[i].Node;
+        Tweens.Kill(face);
+        face.SetScale(1f);
+        Tweens.Sequence()
+            .Append(face.ScaleTo(1.08f, 0.1f))
+            .Append(face.ScaleTo(1f, 0.18f))
+            .SetTarget(face);
+    }
+
+    private void unlightPressStar(int i)
+    {
+        var lit = m_arrTsfPressStarLit[i];
+        if (!lit.ActiveSelf && !m_arrTsfHalo[i].ActiveSelf) return;
+        Tweens.Kill(lit);
+        lit.SetActive(false);
+        m_arrTsfHalo[i].SetActive(false);
+        m_arrImgMeter[i].Color = m_arrBacking[i];
     }
 
     /// <summary>Lights the stars from the left by how many were earned, popping each newly lit one.</summary>
@@ -195,6 +316,15 @@ public sealed partial class GameUI : Component
             if (a > i && !light.ActiveSelf) playStarPop(light);
             light.SetActive(a > i);
         }
+        // Each button lights its own star, whichever order they came in; one chime for the frame.
+        bool any = false;
+        for (int i = 0; i < 3; i++)
+        {
+            bool lit = mgr != null && mgr.isStarIndexComplete(i);
+            if (lit && !m_arrTsfPressStarLit[i].ActiveSelf) { lightPressStar(i); any = true; }
+            else if (!lit) unlightPressStar(i);
+        }
+        if (any) G.inst.AudioMgr?.PlayOver(AudioMgr.name_star);
     }
 
     private static void playStarPop(Node light) =>
@@ -209,6 +339,41 @@ public sealed partial class GameUI : Component
         showProgressBar(false);
         btnAnimStateDragFlower();
         lightTargetFlower();
+        playFullMoment();
+    }
+
+    /// <summary>
+    /// The cup is full: the word over the glass, a glow and a chime, while the camera flies off.
+    /// It runs beside the flight and the button moves; nothing waits for it.
+    /// </summary>
+    private void playFullMoment()
+    {
+        m_tsfPourHint.SetActive(false);
+        m_tsfCupLevel.SetActive(true);
+        showPoured(1f, 0f, 0f);
+        m_arrImgMeter[0].FillAmount = shareDone(G.inst.GameMgr?.getFillPctIndex(1) ?? 0f, m_arrTarget[0]);
+        var moment = m_tsfFullMoment;
+        Tweens.Kill(moment);
+        m_imgFullGlow.Kill();
+        moment.SetActive(true);
+        moment.SetScale(0.6f);
+        m_imgFullGlow.Color = Palette.Gold.WithAlpha(0f);
+        float s = BrewScreen.Layout.FullSeconds;
+        Tweens.Sequence()
+            .Append(moment.ScaleTo(1.15f, s * 0.25f).SetEase(Ease.OutBack))
+            .Append(moment.ScaleTo(1f, s * 0.2f))
+            .AppendInterval(s * 0.55f)
+            .AppendCallback(() =>
+            {
+                moment.SetActive(false);
+                m_tsfCupLevel.SetActive(false);
+            })
+            .SetTarget(moment);
+        Tweens.Sequence()
+            .Append(m_imgFullGlow.FadeTo(0.9f, s * 0.3f))
+            .Append(m_imgFullGlow.FadeTo(0f, s * 0.7f))
+            .SetTarget(m_imgFullGlow);
+        G.inst.AudioMgr?.PlayOver(AudioMgr.name_full);
     }
 
     private void onEndGame()
@@ -221,6 +386,8 @@ public sealed partial class GameUI : Component
 
     private void btnAnimStateReceiveOrder()
     {
+        m_grpPressBtns.Kill();
+        m_grpPressBtns.Alpha = 1f;
         if (!m_bBtnsIsDown) return;
         m_bBtnsIsDown = false;
         m_tsfPressBtns.MoveLocalY(btnsInitPosY, 0.5f);
@@ -239,6 +406,9 @@ public sealed partial class GameUI : Component
     public void btnAnimStateDragFlower()
     {
         m_tsfPressBtns.MoveLocalY(btnsDownY, 0.5f).SetEase(Ease.InBack, 6f);
+        // The back ease first lifts the pour buttons into the rising pattern row: they fade out first.
+        m_grpPressBtns.Kill();
+        m_grpPressBtns.FadeTo(0f, BrewScreen.Layout.PourRowFadeSeconds);
         m_tsfDragBtns.SetLocalY(btnsDownY);
         m_tsfDragBtns.MoveLocalY(btnsInitPosY, 0.5f).SetEase(Ease.OutBack, 3f);
     }
@@ -258,7 +428,11 @@ public sealed partial class GameUI : Component
     private static void spin(Node node, float turn) =>
         node.RotateLocal(new Vector3(0f, 0f, turn), 2f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
 
-    private void showProgressBar(bool isShow) => m_tsfProgress.SetActive(isShow);
+    private void showProgressBar(bool isShow)
+    {
+        m_tsfProgress.SetActive(isShow);
+        m_tsfCupLevel.SetActive(isShow);
+    }
 
     public void showTargetFlower(bool show)
     {
@@ -269,9 +443,18 @@ public sealed partial class GameUI : Component
 
     public void showDragFlowerLayer(bool show) => m_scDragFlowerLayer?.Node.SetActive(show);
 
-    public void onPress(int index) => G.inst.GameMgr?.startFillStuffIndex(index);
+    public void onPress(int index)
+    {
+        setHeldLook(index - 1, true);
+        m_tsfPourHint.SetActive(false);
+        G.inst.GameMgr?.startFillStuffIndex(index);
+    }
 
-    public void onPressEnd(int index) => G.inst.GameMgr?.stopFillStuffIndex(index);
+    public void onPressEnd(int index)
+    {
+        setHeldLook(index - 1, false);
+        G.inst.GameMgr?.stopFillStuffIndex(index);
+    }
 
     /// <summary>The question the restart control asks first; the builder hands it over.</summary>
     public Node? m_objRestartConfirm;

@@ -145,6 +145,7 @@ public sealed class OrderLayer : Component
         m_imgBarCoffee1.Color = m_TargetStuff1.stuff.readColor();
         m_imgBarCoffee2.Color = m_TargetStuff2.stuff.readColor();
         m_imgBarCoffee3.Color = m_TargetStuff3.stuff.readColor();
+        OrderScreen.ShowIngredients(m_tsfBgORder, m_TargetStuff1, m_TargetStuff2, m_TargetStuff3);
         m_imgBarCoffee1.FillAmount = s1;
         m_imgBarCoffee2.FillAmount = s1 + s2;
         m_imgBarCoffee3.FillAmount = s1 + s2 + s3;

@@ -24,6 +24,11 @@ public static class OrderScreen
         public static string Bar(int k) => $"{Coffee}/bar{k}";
         public static string Progress(int k) => $"{Coffee}/txtProgress{k}";
         public const string Flower = Ticket + "/ImgFlower";
+        /// <summary>The ingredients named under the glass, each beside its colour, so near colours still read as two.</summary>
+        public const string Ingredients = Ticket + "/Ingredients";
+        public static string Ingredient(int k) => $"{Ingredients}/item{k}";
+        public static string IngredientSwatch(int k) => Ingredient(k) + "/swatch";
+        public static string IngredientName(int k) => Ingredient(k) + "/name";
         /// <summary>The trace-result marks, children of the ticket's pattern.</summary>
         public const string Right = "Right", Error = "Error";
         public const string CompleteTag = Ticket + "/ImgCompleteTag";
@@ -35,6 +40,8 @@ public static class OrderScreen
         /// <summary>The full-size view of the pinned ticket, on its own canvas over the game.</summary>
         public const string ViewCanvas = "TicketViewCanvas", Viewer = "TicketViewer";
         public const string ViewDim = "Dim", ViewTicket = "Ticket";
+        /// <summary>The word under the full-size ticket when the pointer opened it: Tab does it too.</summary>
+        public const string ViewTip = "Tip", ViewTipText = ViewTip + "/Text";
     }
 
     public static class Layout
@@ -64,6 +71,10 @@ public static class OrderScreen
 
         /// <summary>Where the full-size view of the pinned ticket is drawn.</summary>
         public static readonly Vector2 TicketViewAt = new(0, 60);
+        public const string ViewTipWords = "Hold Tab to open the ticket any time";
+
+        /// <summary>The ingredient names' row under the glass, one column per ingredient.</summary>
+        public const float IngredientsY = -204f, IngredientGap = 136f;
 
         /// <summary>Over the game and the home overlay, under the restart question and the ads.</summary>
         public const int ViewSortingOrder = 40;
@@ -170,6 +181,8 @@ public static class OrderScreen
         Widgets.Image(flower.Node, Paths.Right, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_right"));
         Widgets.Image(flower.Node, Paths.Error, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_error"));
 
+        BuildIngredients(ticket.Node);
+
         var stamp = Widgets.Image(ticket.Node, Leaf(Paths.CompleteTag), new Vector2(96, -196), new Vector2(150, 150), Color.white, Ui("ui/stamp_complete"));
         stamp.Node.LocalEulerAngles = new Vector3(0, 0, 12);
     }
@@ -205,6 +218,34 @@ public static class OrderScreen
         }
     }
 
+    // One column per ingredient: an edged swatch of its colour over its name.
+    private static void BuildIngredients(Node ticket)
+    {
+        var row = Widgets.Place(ticket, Leaf(Paths.Ingredients), new Vector2(0, Layout.IngredientsY), new Vector2(420, 64));
+        for (int k = 1; k <= 3; k++)
+        {
+            var item = Widgets.Place(row, Leaf(Paths.Ingredient(k)), new Vector2((k - 2) * Layout.IngredientGap, 0), new Vector2(Layout.IngredientGap, 64));
+            // The dark edge is the swatch itself, the colour a little inside it.
+            var swatch = Widgets.Image(item, Leaf(Paths.IngredientSwatch(k)), new Vector2(0, 14), new Vector2(52, 24), Ink.WithAlpha(0.85f), Shapes.Pill);
+            Widgets.Image(swatch.Node, "colour", Vector2.Zero, new Vector2(46, 18), Palette.Caramel, Shapes.Pill);
+            Widgets.Label(item, Leaf(Paths.IngredientName(k)), "", new Vector2(0, -16), new Vector2(Layout.IngredientGap, 30), 22, Ink, bold: true);
+        }
+    }
+
+    /// <summary>Writes the order's ingredients under the ticket's glass, each beside its colour.</summary>
+    public static void ShowIngredients(Node ticket, params JsonHelper.LevelData.LevelStuffData[] stuffs)
+    {
+        for (int k = 1; k <= 3 && k <= stuffs.Length; k++)
+        {
+            var item = ticket.Find(Paths.Ingredient(k)[(Paths.Ticket.Length + 1)..]);
+            if (item == null) continue;
+            var colour = item.Find(Leaf(Paths.IngredientSwatch(k)) + "/colour")?.GetComponent<Image>();
+            if (colour != null) colour.Color = stuffs[k - 1].stuff.readColor();
+            var name = item.Find(Leaf(Paths.IngredientName(k)))?.GetComponent<Text>();
+            if (name != null) name.Value = stuffs[k - 1].stuff.name_en ?? "";
+        }
+    }
+
     private static Node BuildButton(Node layer, string name, string words, string picture)
     {
         var image = Widgets.Image(layer, name, new Vector2(0, Layout.ButtonsY), new Vector2(300, 110), Color.white, Ui(picture));
@@ -222,6 +263,12 @@ public static class OrderScreen
         var canvas = Widgets.Canvas(Paths.ViewCanvas, Layout.ViewSortingOrder);
         var node = Widgets.Place(canvas, Paths.Viewer, Vector2.Zero, Widgets.Screen);
         Widgets.Image(node, Paths.ViewDim, Vector2.Zero, new Vector2(1600, 2400), Ink.WithAlpha(0.45f));
+        var tip = Widgets.Image(node, Paths.ViewTip, new Vector2(0, Layout.TicketViewAt.Y - 330), new Vector2(520, 50), Ink.WithAlpha(0.92f), Shapes.Pill);
+        tip.Type = ImageType.Sliced;
+        tip.Border = new Vector4(32f);
+        tip.BorderScale = 25f / 32f;
+        Widgets.Label(tip.Node, Leaf(Paths.ViewTipText), Layout.ViewTipWords, Vector2.Zero, new Vector2(500, 40), 24, Palette.MilkWhite, bold: true);
+        tip.Node.SetActive(false);
         node.AddComponent<TicketViewer>().order = order;
     }
 

@@ -16,6 +16,7 @@ public sealed class TicketViewer : Component
     public Vector2 viewAt = OrderScreen.Layout.TicketViewAt;
 
     private Node m_tsfDim = null!;
+    private Node? m_tsfTip;
     private Node? m_tsfCopy;
 
     /// <summary>Whether the full-size ticket is up now.</summary>
@@ -25,11 +26,16 @@ public sealed class TicketViewer : Component
     {
         m_tsfDim = Node.Find(OrderScreen.Paths.ViewDim) ?? throw new InvalidOperationException($"the ticket viewer \"{Node.Path}\" has no \"{OrderScreen.Paths.ViewDim}\"");
         m_tsfDim.SetActive(false);
+        m_tsfTip = Node.Find(OrderScreen.Paths.ViewTip);
+        m_tsfTip?.SetActive(false);
     }
 
     protected override void Update()
     {
-        bool want = order != null && order.isTicketPinned && (Input.GetKey(KeyCode.Tab) || pointerOnTicket());
+        bool tab = Input.GetKey(KeyCode.Tab);
+        bool want = order != null && order.isTicketPinned && (tab || pointerOnTicket());
+        // Opened by the pointer, it tells of the key that opens it from anywhere.
+        if (m_tsfTip != null && m_tsfTip.ActiveSelf != (want && !tab)) m_tsfTip.SetActive(want && !tab);
         if (want == isShowing) return;
         if (want) show();
         else hide();
@@ -76,6 +82,7 @@ public sealed class TicketViewer : Component
     private void hide()
     {
         m_tsfDim?.SetActive(false);
+        m_tsfTip?.SetActive(false);
         if (m_tsfCopy == null) return;
         m_tsfCopy.SetActive(false);
         m_tsfCopy.Destroy();

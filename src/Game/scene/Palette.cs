@@ -17,6 +17,8 @@ public static class Palette
     public static readonly Color Sky = Hex(PaletteHex.Sky);
     public static readonly Color Blush = Hex(PaletteHex.Blush);
     public static readonly Color Chocolate = Hex(PaletteHex.Chocolate);
+    public static readonly Color Oat = Hex(PaletteHex.Oat);
+    public static readonly Color Gold = Hex(PaletteHex.Gold);
 
     private static Color Hex(string html) =>
         Color.TryParseHtml(html, out var c) ? c : throw new ArgumentException($"bad palette colour {html}");

@@ -18,4 +18,8 @@ public static class PaletteHex
     public const string Sky = "#A9CFD0";
     public const string Blush = "#EEA59B";
     public const string Chocolate = "#6E3B2A";
+    /// <summary>A light neutral for empty tracks, so even the darkest ingredient shows on it.</summary>
+    public const string Oat = "#E9E2D8";
+    /// <summary>A lit star: brighter than honey, so it reads as a prize.</summary>
+    public const string Gold = "#FFC629";
 }

@@ -15,6 +15,7 @@ public static class Palette
     public static readonly SKColor Berry = Hex(PaletteHex.Berry);
     // Supporting tones, each one a mix of the above so the whole set stays warm.
     public static readonly SKColor Honey = Hex(PaletteHex.Honey);
+    public static readonly SKColor Gold = Hex(PaletteHex.Gold);
     public static readonly SKColor Leaf = Hex(PaletteHex.Leaf);
     public static readonly SKColor Sky = Hex(PaletteHex.Sky);
     public static readonly SKColor Blush = Hex(PaletteHex.Blush);

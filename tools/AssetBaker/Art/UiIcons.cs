@@ -70,10 +70,11 @@ public static class UiIcons
         c.Fill(path, color);
     }
 
-    public static SKBitmap Star(int size, bool lit) => Draw.Picture(size, size, c =>
+    /// <summary>A star; <paramref name="gold"/> is the bright one a pour button lights when its share is reached.</summary>
+    public static SKBitmap Star(int size, bool lit, bool gold = false) => Draw.Picture(size, size, c =>
     {
         float s = size / 96f, cx = size / 2f, cy = size / 2f + 3 * s;
-        var body = lit ? Palette.Honey : new SKColor(0xB5, 0xAA, 0x9F);
+        var body = gold ? Palette.Gold : lit ? Palette.Honey : new SKColor(0xB5, 0xAA, 0x9F);
         var edge = lit ? Palette.Dark(Palette.Caramel, 0.35f) : new SKColor(0x85, 0x7A, 0x70);
         using var star = Draw.Star(cx, cy, 42 * s, 20 * s, 6 * s);
         c.Shadow(star, 3 * s, 0, 3 * s, 0.28f);

@@ -44,6 +44,7 @@ public static class Baker
         sink.Png("icons", "ui/diamond", UiIcons.Diamond(96));
         sink.Png("icons", "ui/star", UiIcons.Star(96, lit: true));
         sink.Png("icons", "ui/star_grey", UiIcons.Star(96, lit: false));
+        sink.Png("icons", "ui/star_gold", UiIcons.Star(96, lit: true, gold: true));
         sink.Png("icons", "ui/lock", UiIcons.Lock(64));
         sink.Png("icons", "ui/mark_right", UiIcons.Mark(64, right: true));
         sink.Png("icons", "ui/mark_error", UiIcons.Mark(64, right: false));
