@@ -69,6 +69,12 @@ internal static class ScriptParser
             case "release":
                 Expect(verb, args, 1, "release PATH");
                 return new ReleaseCommand(PathArg(args[0]));
+            case "press-at":
+                Expect(verb, args, 1, "press-at x,y");
+                return new PressAtCommand(ParsePoint(args[0]));
+            case "release-at":
+                Expect(verb, args, 1, "release-at x,y");
+                return new ReleaseAtCommand(ParsePoint(args[0]));
             case "drag":
                 if (args.Length < 2) throw new FormatException("drag wants a path and at least one point: drag PATH x,y x,y ...");
                 return new DragCommand(PathArg(args[0]), args.Skip(1).Select(ParsePoint).ToArray());
