@@ -14,6 +14,8 @@ namespace Crema.Hosts;
 /// </summary>
 internal sealed class WindowHost : IGameHost
 {
+    private const int SmallestTextPixels = 12;
+
     private readonly DesktopHost m_desktop;
     private readonly ScriptedMouse m_mouse = new();
 
@@ -35,10 +37,18 @@ internal sealed class WindowHost : IGameHost
             IconPath = Path.Combine(Path.GetFullPath(settings.AssetsDir), "ui", "icon.png"),
             Fullscreen = size == null && saved.Fullscreen,
         };
+        // The window fits the screen and stops shrinking where the smallest words would fall under 12 px.
+        double smallest = SmallestTextPixels / (double)Game.BrewScreen.Layout.MinReadableFont;
+        options = options with
+        {
+            MinWidth = (int)Math.Ceiling(Game.Widgets.Screen.X * smallest),
+            MinHeight = (int)Math.Ceiling(Game.Widgets.Screen.Y * smallest),
+        };
         if (size is { } s) options = options with { Width = s.Width, Height = s.Height };
         else
         {
-            if (saved.WindowWidth is int w && saved.WindowHeight is int h) options = options with { Width = w, Height = h };
+            options = options with { FitToScreen = true };
+            if (saved.WindowWidth is int w && saved.WindowHeight is int h) options = options with { Width = w, Height = h, Restored = true };
             if (saved.WindowX is int x && saved.WindowY is int y) options = options with { Position = (x, y) };
         }
         // The probe times frames as fast as they go; "fixed" steps them by 1/60 s for repeatable pictures.
