@@ -12,10 +12,13 @@ internal static class ScriptParser
     /// <summary>No script line this game needs comes near this; a longer one is refused before the run.</summary>
     public const int MaxLineBytes = 64 * 1024;
 
+    /// <summary>Hours of recorded play come to a few megabytes; the whole script is read before the run.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public static List<ScriptCommand> ParseFile(string path, bool headless)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = RegularFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"--script: cannot read '{path}': {e.Message}");

@@ -96,6 +96,7 @@ internal sealed class GameSession : IDisposable
         Log.ClearSinks();
         JsonFilePrefsStore store;
         try { store = new JsonFilePrefsStore(SaveDir); }
+        catch (PrefsRefusedException e) { throw new SaveDirException(e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SessionException($"cannot open the progress in '{SaveDir}': {e.Message}");

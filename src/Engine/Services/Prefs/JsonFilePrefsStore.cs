@@ -3,6 +3,9 @@ using System.Text.Json;
 
 namespace Crema.Engine;
 
+/// <summary>A prefs.json the game will neither read nor move aside; the start stops, naming it.</summary>
+public sealed class PrefsRefusedException(string message, Exception inner) : IOException(message, inner);
+
 /// <summary>
 /// The desktop preference store: <c>&lt;saveDir&gt;/prefs.json</c>, rewritten atomically on every change
 /// (write beside, flush to disk, rename over). A file that cannot be read is kept aside, reported, and
@@ -122,6 +125,11 @@ public sealed class JsonFilePrefsStore : PrefsStore
         }
         catch (JsonException e) { problem = $"not valid JSON ({e.Message})"; }
         catch (FormatException e) { problem = e.Message; }
+        // Neither is a damaged save: a pipe or a device is no save at all, and a file the player
+        // cannot read (root's, after a restore with sudo) may hold all their progress. Both stop the start.
+        catch (NotRegularFileException e) { throw new PrefsRefusedException($"{e.Message}, so it cannot hold progress; move it away or give another --save-dir", e); }
+        catch (UnauthorizedAccessException e) { throw new PrefsRefusedException($"'{FilePath}' cannot be read ({e.Message}); fix its permissions (it was left as it is) or give another --save-dir", e); }
+        catch (FileTooLargeException e) { problem = PrefsJson.TooBig(e.Length); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"could not be read ({e.Message})"; }
 
         string aside = FreeName(FilePath + ".corrupt-" + Stamp(_utcNow()));
