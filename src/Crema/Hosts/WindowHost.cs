@@ -28,6 +28,18 @@ internal sealed class WindowHost : IGameHost
 
     public static WindowHost Open(SessionSettings settings, WindowSize? size)
     {
+        // Another copy on this save dir is refused before its settings are read or moved aside.
+        var held = SaveDirLock.Acquire(Path.GetFullPath(settings.SaveDir));
+        try { return OpenLocked(settings with { HeldLock = held }, size); }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    private static WindowHost OpenLocked(SessionSettings settings, WindowSize? size)
+    {
         // The window opens where and how the player left it, unless --window says otherwise.
         var saved = Game.GameSettings.Load(Path.GetFullPath(settings.SaveDir));
         if (saved.RecoveryError != null) settings.Errors.WriteLine($"crema: {saved.RecoveryError}");

@@ -27,7 +27,7 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(new WriterLogSink(settings.Errors));
 
             SaveDir = Path.GetFullPath(settings.SaveDir);
-            m_saveLock = SaveDirLock.Acquire(SaveDir);
+            m_saveLock = settings.HeldLock ?? SaveDirLock.Acquire(SaveDir);
 
             Messenger = new EventMessenger();
             Engine.Messenger.Current = Messenger;

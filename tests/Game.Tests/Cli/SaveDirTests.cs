@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Crema.Game.Tests.Harness;
+
+namespace Crema.Game.Tests.Cli;
+
+/// <summary>Runs only where the test can act as a user who may not read another's files.</summary>
+public sealed class UnprivilegedFactAttribute : FactAttribute
+{
+    public UnprivilegedFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux file permissions";
+        else if (SaveDirTests.IsRoot && !File.Exists("/usr/bin/setpriv"))
+            Skip = "running as root, which reads every file, and setpriv (util-linux) is not there to drop to nobody";
+    }
+}
+
+/// <summary>One copy per save dir, and a save the player cannot read left where it is.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class SaveDirTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
+
+    [DllImport("libc")] private static extern uint geteuid();
+
+    internal static bool IsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // deleting crema.lock must not let a second copy in
+    public void ASecondCopyOnTheSameSaveDirIsRefused(bool lockFileDeleted)
+    {
+        using var dir = new TempDir();
+        var save = dir["save"];
+        using var first = GameHarness.Start(1, saveDir: save);
+        if (lockFileDeleted) File.Delete(Path.Combine(save, "crema.lock"));
+
+        var run = CremaProcess.Run(Limit, "--headless", "--seconds", "0.2", "--save-dir", save);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(CremaProcess.Lines(run.Stderr));
+        Assert.Contains($"is in use by another copy of the game (process {Environment.ProcessId})", line);
+    }
+
+    [Fact]
+    public void AWindowCopyIsRefusedBeforeItTouchesTheSettingsOfTheCopyRunning()
+    {
+        using var dir = new TempDir();
+        var save = dir["save"];
+        using var first = GameHarness.Start(1, saveDir: save);
+        var settings = dir.Write("save/settings.json", "not json");
+
+        // Refused at the lock, so it needs no display to get that far; the display is left as it is.
+        var run = CremaProcess.Run(Limit, p =>
+        {
+            if (Environment.GetEnvironmentVariable("DISPLAY") is { } d) p.Environment["DISPLAY"] = d;
+        }, "--seconds", "0.2", "--save-dir", save);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("in use by another copy", Assert.Single(CremaProcess.Lines(run.Stderr)));
+        Assert.Equal("not json", File.ReadAllText(settings));
+        Assert.Empty(Directory.GetFiles(save, "settings.json.corrupt-*"));
+    }
+
+    [UnprivilegedFact]
+    public void ASaveThePlayerMayNotReadIsRefusedAndLeftWhereItIs()
+    {
+        using var dir = new TempDir();
+        var save = dir["save"];
+        Directory.CreateDirectory(save);
+        var prefs = dir.Write("save/prefs.json", "{\"key_level\":42}");
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Action<ProcessStartInfo>? asNobody = null;
+        if (IsRoot)
+        {
+            // The save dir is nobody's; the save in it stays root's, as after a restore with sudo.
+            File.SetUnixFileMode(dir.Path, (UnixFileMode)0x1ED);
+            Process.Start("chown", ["nobody", save])!.WaitForExit();
+            asNobody = p =>
+            {
+                var dotnet = p.FileName;
+                p.FileName = "/usr/bin/setpriv";
+                p.ArgumentList.Insert(0, dotnet);
+                foreach (var a in new[] { "--clear-groups", "--regid=65534", "--reuid=65534" }) p.ArgumentList.Insert(0, a);
+                p.Environment["HOME"] = Path.GetTempPath();
+            };
+        }
+        else File.SetUnixFileMode(prefs, UnixFileMode.None);
+
+        var run = CremaProcess.Run(Limit, asNobody, "--headless", "--seconds", "0.2", "--save-dir", save);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(CremaProcess.Lines(run.Stderr));
+        Assert.Contains("prefs.json' cannot be read", line);
+        Assert.Contains("left as it is", line);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(save, "prefs.json*").Select(Path.GetFileName));
+        if (IsRoot) Assert.Equal("{\"key_level\":42}", File.ReadAllText(prefs));
+    }
+}
