@@ -26,6 +26,8 @@ internal sealed class SaveDirLock : IDisposable
     /// <summary>Throws a <see cref="SaveDirException"/> naming the path when nothing could be saved or another copy holds it.</summary>
     public static SaveDirLock Acquire(string saveDir)
     {
+        if (new FileInfo(saveDir).LinkTarget is { } to && new FileInfo(saveDir).ResolveLinkTarget(returnFinalTarget: true) is { Exists: false })
+            throw new SaveDirException($"the save dir '{saveDir}' is a link to '{to}', which does not exist, so no progress could be saved; make that folder or give another --save-dir");
         if (File.Exists(saveDir))
             throw new SaveDirException($"the save dir '{saveDir}' is a file, not a folder, so no progress could be saved; give --save-dir a folder");
         try { Directory.CreateDirectory(saveDir); }

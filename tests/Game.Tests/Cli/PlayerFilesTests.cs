@@ -31,7 +31,7 @@ public class PlayerFilesTests
         Assert.Equal("the player's notes\n", File.ReadAllText(victim));
     }
 
-    public enum Target { SavePrefs, LinkToSavePrefs, SaveSettings, ReadOnlyFile }
+    public enum Target { SavePrefs, LinkToSavePrefs, SaveSettings, ReadOnlyFile, Folder }
 
     [Theory]
     [InlineData("--dump", Target.SavePrefs, "the game's own 'prefs.json'")]
@@ -40,6 +40,7 @@ public class PlayerFilesTests
     [InlineData("--record", Target.SaveSettings, "the game's own 'settings.json'")]
     [InlineData("--dump", Target.ReadOnlyFile, "is read-only")]
     [InlineData("--record", Target.ReadOnlyFile, "is read-only")]
+    [InlineData("--record", Target.Folder, "is a folder, not a file")]
     public void AnOutputOnTheSavesOwnFilesOrOnAReadOnlyFileIsRefusedAndTheFileStays(string flag, Target target, string problem)
     {
         using var dir = new TempDir();
@@ -52,11 +53,12 @@ public class PlayerFilesTests
             Target.SavePrefs => Path.Combine(save, "prefs.json"),
             Target.SaveSettings => Path.Combine(save, "settings.json"),
             Target.LinkToSavePrefs => dir["link.json"],
+            Target.Folder => Directory.CreateDirectory(dir["out"]).FullName,
             _ => dir.Write("kept.txt", "keep me"),
         };
         if (target == Target.LinkToSavePrefs) File.CreateSymbolicLink(path, Path.Combine(save, "prefs.json"));
         if (target == Target.ReadOnlyFile) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        var before = File.ReadAllText(path);
+        var before = target == Target.Folder ? "" : File.ReadAllText(path);
 
         var run = Headless(save, flag, path);
 
@@ -64,7 +66,7 @@ public class PlayerFilesTests
         var line = Assert.Single(CremaProcess.Lines(run.Stderr));
         Assert.Contains(flag, line);
         Assert.Contains(problem, line);
-        Assert.Equal(before, File.ReadAllText(path));
+        if (target != Target.Folder) Assert.Equal(before, File.ReadAllText(path));
         Assert.Equal("{\"key_level\":42}", File.ReadAllText(Path.Combine(save, "prefs.json")));
         if (target == Target.ReadOnlyFile) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(path));
     }

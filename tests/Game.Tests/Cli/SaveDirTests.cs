@@ -42,6 +42,25 @@ public class SaveDirTests
         Assert.Contains($"is in use by another copy of the game (process {Environment.ProcessId})", line);
     }
 
+    [Theory]
+    [InlineData("lock-folder", "crema.lock' is a folder where the game keeps its lock")]
+    [InlineData("dangling", "is a link to")]
+    public void ASaveDirThatCannotBeUsedIsNamedForWhatItIs(string kind, string problem)
+    {
+        using var dir = new TempDir();
+        var save = dir["save"];
+        if (kind == "lock-folder") Directory.CreateDirectory(Path.Combine(save, "crema.lock"));
+        else Directory.CreateSymbolicLink(save, dir["gone"]);
+
+        var run = CremaProcess.Run(Limit, "--headless", "--seconds", "0.2", "--save-dir", save);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(CremaProcess.Lines(run.Stderr));
+        Assert.Contains(problem, line);
+        Assert.DoesNotContain("not writable", line);
+        Assert.DoesNotContain("is a file", line);
+    }
+
     [Fact]
     public void AWindowCopyIsRefusedBeforeItTouchesTheSettingsOfTheCopyRunning()
     {

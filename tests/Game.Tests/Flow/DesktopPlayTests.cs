@@ -156,6 +156,15 @@ public class DesktopPlayTests
             Assert.Equal(1f, back.MusicVolume);
             Assert.NotNull(back.RecoveryError);
             Assert.Single(Directory.GetFiles(dir, GameSettings.FileName + ".corrupt-*"));
+
+            // More bad files in the same second each keep their own copy beside the first.
+            for (int i = 2; i <= 3; i++)
+            {
+                File.WriteAllText(Path.Combine(dir, GameSettings.FileName), $"{{ bad {i}");
+                GameSettings.Load(dir);
+            }
+            var kept = Directory.GetFiles(dir, GameSettings.FileName + ".corrupt-*").Select(File.ReadAllText).Order().ToArray();
+            Assert.Equal(["{ bad 2", "{ bad 3", "{ not json"], kept);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

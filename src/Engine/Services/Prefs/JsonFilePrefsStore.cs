@@ -23,6 +23,7 @@ public sealed class JsonFilePrefsStore : PrefsStore
     // The file as it was opened, kept until the first rewrite in case it has to be backed up.
     private byte[]? _opened;
     private bool _backupDue;
+    private bool _deleteReported;
 
     public JsonFilePrefsStore(string saveDir) : this(saveDir, PrefsFiles.Real, () => DateTime.UtcNow) { }
 
@@ -67,6 +68,8 @@ public sealed class JsonFilePrefsStore : PrefsStore
         {
             if (_backupDue) KeepBackup();
             byte[] bytes = PrefsJson.Serialize(Snapshot());
+            // The next start refuses a file over the cap, so such a file is never written.
+            if (bytes.Length > PrefsJson.MaxFileBytes) throw new IOException(PrefsJson.TooBig(bytes.Length).Replace("it is ", "the preferences would be ", StringComparison.Ordinal));
             using (var stream = _files.CreateTemp(_tempPath))
             {
                 _files.Write(stream, bytes);
@@ -162,6 +165,9 @@ public sealed class JsonFilePrefsStore : PrefsStore
         try { _files.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Once a run, like a failed save: a folder gone from under the game fails every change.
+            if (_deleteReported) return;
+            _deleteReported = true;
             Log.Platform(LogLevel.Warning, $"could not remove the unfinished preferences file '{path}': {e.Message}");
         }
     }
