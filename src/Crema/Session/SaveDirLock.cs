@@ -148,7 +148,8 @@ internal sealed class SaveDirLock : IDisposable
     }
 
     private static SaveDirException NotWritable(string saveDir, string why) =>
-        new($"the save dir '{saveDir}' is not writable ({why}), so no progress could be saved; fix its permissions or give another --save-dir");
+        new($"the save dir '{saveDir}' is not writable ({why}), so no progress could be saved; " +
+            (why.Contains("No space left", StringComparison.Ordinal) ? "free some space on its disk" : "fix its permissions") + " or give another --save-dir");
 
     public void Dispose()
     {

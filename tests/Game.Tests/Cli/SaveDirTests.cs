@@ -15,6 +15,15 @@ public sealed class UnprivilegedFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Runs only as root, who can mount a small disk to fill up.</summary>
+public sealed class RootFactAttribute : FactAttribute
+{
+    public RootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !SaveDirTests.IsRoot) Skip = "needs root to mount a small tmpfs and fill it";
+    }
+}
+
 /// <summary>One copy per save dir, and a save the player cannot read left where it is.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class SaveDirTests
@@ -79,6 +88,35 @@ public class SaveDirTests
         Assert.Contains("in use by another copy", Assert.Single(CremaProcess.Lines(run.Stderr)));
         Assert.Equal("not json", File.ReadAllText(settings));
         Assert.Empty(Directory.GetFiles(save, "settings.json.corrupt-*"));
+    }
+
+    [RootFact]
+    public void AFullDiskAtStartIsANotWritableSaveDir()
+    {
+        // A tiny disk of its own, filled up.
+        using var dir = new TempDir();
+        var disk = Directory.CreateDirectory(dir["disk"]).FullName;
+        var mount = Process.Start("mount", ["-t", "tmpfs", "-o", "size=64k", "tmpfs", disk])!;
+        mount.WaitForExit();
+        Assert.True(mount.ExitCode == 0, "could not mount a small tmpfs as root");
+        try
+        {
+            try
+            {
+                using var fill = File.Create(Path.Combine(disk, "fill"));
+                var block = new byte[4096];
+                while (true) fill.Write(block);
+            }
+            catch (IOException) { }
+
+            var run = CremaProcess.Run(Limit, "--headless", "--seconds", "0.2", "--save-dir", Path.Combine(disk, "save"));
+
+            Assert.Equal(2, run.ExitCode);
+            var line = Assert.Single(CremaProcess.Lines(run.Stderr));
+            Assert.Contains("is not writable (", line);
+            Assert.Contains("No space left on device", line);
+        }
+        finally { Process.Start("umount", [disk])!.WaitForExit(); }
     }
 
     [UnprivilegedFact]
