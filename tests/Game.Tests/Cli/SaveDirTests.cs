@@ -12,6 +12,17 @@ public sealed class UnprivilegedFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux file permissions";
         else if (SaveDirTests.IsRoot && !File.Exists("/usr/bin/setpriv"))
             Skip = "running as root, which reads every file, and setpriv (util-linux) is not there to drop to nobody";
+        else if (SaveDirTests.IsRoot && (Closed(AppContext.BaseDirectory) ?? Closed(Environment.ProcessPath ?? "/")) is { } closed)
+            Skip = $"running as root from '{closed}', which nobody may enter, so the game cannot be run as nobody";
+    }
+
+    // The first folder on the way to a path that others may not pass through.
+    private static string? Closed(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        for (var d = new DirectoryInfo(Path.GetFullPath(path)); d != null; d = d.Parent)
+            if (d.Exists && (File.GetUnixFileMode(d.FullName) & UnixFileMode.OtherExecute) == 0) return d.FullName;
+        return null;
     }
 }
 
