@@ -113,8 +113,14 @@ public sealed partial class DesktopHost : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         // GLFW crashes on a display that does not answer, so it is asked first.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && X11Screen.CanOpen(Environment.GetEnvironmentVariable("DISPLAY")!) == false)
-            throw new DisplayUnavailableException($"no display (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\", which cannot be opened)");
+        X11Screen.Probe? probe = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            probe = X11Screen.TryOpen(Environment.GetEnvironmentVariable("DISPLAY")!, out bool known);
+            if (probe == null && known)
+                throw new DisplayUnavailableException($"no display (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\", which cannot be opened)");
+        }
+        using var held = probe;
         RouteRaylibLog();
         // The faces are rasterised while the window opens.
         var fonts = FontLibrary.Prepare();

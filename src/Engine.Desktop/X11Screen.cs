@@ -9,21 +9,36 @@ internal static unsafe class X11Screen
     private static readonly IntPtr XaCardinal = 6;
 
     /// <summary>
-    /// Whether the display named by DISPLAY can be opened. Null when libX11 is not there to ask
-    /// (raylib then finds out for itself); GLFW crashes on a display that does not answer.
+    /// A connection to the display named by DISPLAY, or null when it cannot be opened; GLFW
+    /// crashes on a display that does not answer. Keep it open until the window has its own:
+    /// an X server with no client left resets, and refuses the next connection meanwhile.
+    /// Not known (the check is skipped) when libX11 is not there to ask.
     /// </summary>
-    public static bool? CanOpen(string name)
+    public static Probe? TryOpen(string name, out bool known)
     {
+        known = true;
         try
         {
             var display = XOpenDisplayNamed(name);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            return display == IntPtr.Zero ? null : new Probe(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            known = false;
             return null;
+        }
+    }
+
+    /// <summary>An open display connection, closed on dispose.</summary>
+    public sealed class Probe(IntPtr display) : IDisposable
+    {
+        private IntPtr m_display = display;
+
+        public void Dispose()
+        {
+            if (m_display == IntPtr.Zero) return;
+            XCloseDisplay(m_display);
+            m_display = IntPtr.Zero;
         }
     }
 
