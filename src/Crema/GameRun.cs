@@ -24,6 +24,7 @@ internal static class GameRun
                 return 0;
             }
             if (options.ScriptFile != null) script = ScriptParser.ParseFile(options.ScriptFile, options.Headless);
+            OutputTargets.Check(options, script);
         }
         catch (UsageException e)
         {
@@ -70,10 +71,21 @@ internal static class GameRun
         }
     }
 
-    private static StreamWriter OpenRecord(string path)
+    private static StreamWriter? OpenRecord(string path, TextWriter stderr)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (File.Exists(path) && Engine.RegularFile.KindOf(path) is { } kind)
+        {
+            // A device or a pipe is written in place; a pipe nobody reads would hang the game.
+            var stream = Engine.Desktop.OutputFile.OpenInPlace(path);
+            if (stream == null)
+            {
+                stderr.WriteLine($"crema: warning: --record: '{path}' is {kind} that nothing reads, so this run is not recorded");
+                return null;
+            }
+            return new StreamWriter(stream);
+        }
         return new StreamWriter(path, append: false);
     }
 
@@ -101,7 +113,7 @@ internal static class GameRun
         var world = host.World;
         if (options.Events) EventPrinter.Attach(host.Session.Messenger, world, stdout);
 
-        using var recordFile = options.RecordFile != null ? OpenRecord(options.RecordFile) : null;
+        using var recordFile = options.RecordFile != null ? OpenRecord(options.RecordFile, stderr) : null;
         using var recorder = recordFile != null ? new Recording.ScriptRecorder(world, recordFile) : null;
         var player = new ScriptPlayer(host);
         player.Enqueue(script);

@@ -21,13 +21,21 @@ public static class Program
                 stop.Cancel();
             };
         }
-        return Run(args, Standard(Console.OpenStandardOutput()), Standard(Console.OpenStandardError()), stop.Token);
+        return Run(args, Standard(new Output.StandardStream(OpenStandard(Console.OpenStandardOutput), "stdout", dropFailures: false)),
+            Standard(new Output.StandardStream(OpenStandard(Console.OpenStandardError), "stderr", dropFailures: true)), stop.Token);
     }
 
     // UTF-8 writers straight over the standard streams, flushed at every write as the console's
     // own are; those set up the console's encoding and terminal first, 12-15 ms of every start.
     private static TextWriter Standard(Stream stream) =>
         TextWriter.Synchronized(new StreamWriter(stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), 1024) { AutoFlush = true });
+
+    // A stream the shell closed (2>&-) cannot even be duplicated; the run goes on without it.
+    private static Stream OpenStandard(Func<Stream> open)
+    {
+        try { return open(); }
+        catch (IOException) { return Stream.Null; }
+    }
 
     private static IDisposable? OnSignal(System.Runtime.InteropServices.PosixSignal signal, CancellationTokenSource stop)
     {

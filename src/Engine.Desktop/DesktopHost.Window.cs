@@ -46,8 +46,33 @@ public sealed partial class DesktopHost
                 Raylib.UnloadImage(icon);
             }
         }
-        if (options.Position is { } p && OnSomeMonitor(p.X, p.Y, options.Width, options.Height))
-            Raylib.SetWindowPosition(p.X, p.Y);
+        var at = options.Position is { } p && OnSomeMonitor(p.X, p.Y, options.Width, options.Height) ? p : ((int X, int Y)?)null;
+        if (options.FitToScreen)
+        {
+            var fit = WindowFit.Fit((options.Width, options.Height), at, options.Restored, WorkArea(at), (options.MinWidth, options.MinHeight));
+            if ((fit.Width, fit.Height) != (options.Width, options.Height)) Raylib.SetWindowSize(fit.Width, fit.Height);
+            Raylib.SetWindowPosition(fit.X, fit.Y);
+        }
+        else if (at is { } q)
+            Raylib.SetWindowPosition(q.X, q.Y);
+    }
+
+    // The monitor the window opens on, less the panels the window manager keeps for itself.
+    private static ScreenRect WorkArea((int X, int Y)? at)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        if (at is { } p)
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var o = Raylib.GetMonitorPosition(i);
+                if (p.X >= o.X && p.Y >= o.Y && p.X < o.X + Raylib.GetMonitorWidth(i) && p.Y < o.Y + Raylib.GetMonitorHeight(i)) { monitor = i; break; }
+            }
+        var m0 = Raylib.GetMonitorPosition(monitor);
+        var screen = new ScreenRect((int)m0.X, (int)m0.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (X11Screen.WorkArea() is not { } work) return screen;
+        int x0 = Math.Max(screen.X, work.X), y0 = Math.Max(screen.Y, work.Y);
+        int x1 = Math.Min(screen.X + screen.Width, work.X + work.Width), y1 = Math.Min(screen.Y + screen.Height, work.Y + work.Height);
+        return x1 > x0 && y1 > y0 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : screen;
     }
 
     // A place saved on a monitor that is gone would open the window where nobody sees it.

@@ -112,6 +112,15 @@ public sealed partial class DesktopHost : IDisposable
         if (s_open != null) throw new InvalidOperationException("a window is already open in this process; dispose it first");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
+        // GLFW crashes on a display that does not answer, so it is asked first.
+        X11Screen.Probe? probe = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            probe = X11Screen.TryOpen(Environment.GetEnvironmentVariable("DISPLAY")!, out bool known);
+            if (probe == null && known)
+                throw new DisplayUnavailableException($"no display (DISPLAY is \"{Environment.GetEnvironmentVariable("DISPLAY")}\", which cannot be opened)");
+        }
+        using var held = probe;
         RouteRaylibLog();
         // The faces are rasterised while the window opens.
         var fonts = FontLibrary.Prepare();
@@ -123,7 +132,7 @@ public sealed partial class DesktopHost : IDisposable
         // We pace frames ourselves, so a frame's work can be timed apart from the wait.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 240);
+        Raylib.SetWindowMinSize(Math.Min(options.MinWidth, options.Width), Math.Min(options.MinHeight, options.Height));
         PlaceWindow(options);
         try
         {

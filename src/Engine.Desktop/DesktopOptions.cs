@@ -30,6 +30,19 @@ public sealed record DesktopOptions
     /// <summary>Where the window's top-left goes on the desktop; the platform's choice when null.</summary>
     public (int X, int Y)? Position { get; init; }
 
+    /// <summary>
+    /// Fit the size to the monitor's work area (<see cref="WindowFit"/>); off for a size the
+    /// command line asked for, which is taken as it is.
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>Whether the size is one the player left the window at, rather than the default.</summary>
+    public bool Restored { get; init; }
+
+    /// <summary>The smallest the window fits to or can be dragged to (less if the asked size is smaller).</summary>
+    public int MinWidth { get; init; } = 160;
+    public int MinHeight { get; init; } = 240;
+
     /// <summary>Open filling the screen.</summary>
     public bool Fullscreen { get; init; }
 

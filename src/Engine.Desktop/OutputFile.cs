@@ -16,24 +16,65 @@ public static class OutputFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(write);
         var full = Path.GetFullPath(path);
+        if (Refusal(full) is { } why) throw new IOException(why);
+        if (KindOf(full, followLinks: true) == Kind.Other)
+        {
+            WriteInPlace(full, write);
+            return;
+        }
+        WriteAtomically(Target(full), write);
+    }
+
+    /// <summary>
+    /// Why a path cannot take an output, or null when it can: a folder, or a file that is read-only
+    /// (a rename over it would replace it all the same, so it is refused rather than overwritten).
+    /// </summary>
+    public static string? Refusal(string path)
+    {
+        var full = Path.GetFullPath(path);
         switch (KindOf(full, followLinks: true))
         {
             case Kind.Directory:
-                throw new IOException($"'{full}' is a folder, not a file");
-            case Kind.Other:
-                WriteInPlace(full, write);
-                return;
+                return $"'{full}' is a folder, not a file";
+            case Kind.Regular when !OperatingSystem.IsWindows():
+                var mode = File.GetUnixFileMode(Target(full));
+                if ((mode & (UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) == 0)
+                    return $"'{full}' is read-only, so it is not written over; make it writable or give another file";
+                return null;
+            default:
+                return null;
         }
-        // A regular file or nothing yet: through a link, the file it names is the one replaced.
-        var target = KindOf(full, followLinks: false) == Kind.Link ? FinalTarget(full) : full;
-        WriteAtomically(target, write);
+    }
+
+    /// <summary>The file an output lands in: through a link, the file it names; the path itself otherwise.</summary>
+    public static string Target(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return KindOf(full, followLinks: false) == Kind.Link ? FinalTarget(full) : full;
+    }
+
+    /// <summary>
+    /// Opens a device or a pipe to write in place. A pipe with nothing reading it gives null:
+    /// waiting for a reader would hang the exit.
+    /// </summary>
+    public static Stream? OpenInPlace(string path)
+    {
+        if (IsPipe(path)) return RegularFile.OpenPipeForWriting(path);
+        return new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
     }
 
     private static void WriteInPlace(string path, Action<Stream> write)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        using var stream = OpenInPlace(path) ?? throw new IOException($"'{path}' is a named pipe that nothing reads, so nothing was written to it");
         write(stream);
         stream.Flush();
+    }
+
+    private static bool IsPipe(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var buffer = new byte[256];
+        return Statx(AtFdCwd, path, 0, StatxType, buffer) == 0 && (BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000) == 0x1000;
     }
 
     private static void WriteAtomically(string target, Action<Stream> write)

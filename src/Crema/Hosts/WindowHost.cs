@@ -14,6 +14,8 @@ namespace Crema.Hosts;
 /// </summary>
 internal sealed class WindowHost : IGameHost
 {
+    private const int SmallestTextPixels = 12;
+
     private readonly DesktopHost m_desktop;
     private readonly ScriptedMouse m_mouse = new();
 
@@ -26,6 +28,18 @@ internal sealed class WindowHost : IGameHost
 
     public static WindowHost Open(SessionSettings settings, WindowSize? size)
     {
+        // Another copy on this save dir is refused before its settings are read or moved aside.
+        var held = SaveDirLock.Acquire(Path.GetFullPath(settings.SaveDir));
+        try { return OpenLocked(settings with { HeldLock = held }, size); }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    private static WindowHost OpenLocked(SessionSettings settings, WindowSize? size)
+    {
         // The window opens where and how the player left it, unless --window says otherwise.
         var saved = Game.GameSettings.Load(Path.GetFullPath(settings.SaveDir));
         if (saved.RecoveryError != null) settings.Errors.WriteLine($"crema: {saved.RecoveryError}");
@@ -35,10 +49,18 @@ internal sealed class WindowHost : IGameHost
             IconPath = Path.Combine(Path.GetFullPath(settings.AssetsDir), "ui", "icon.png"),
             Fullscreen = size == null && saved.Fullscreen,
         };
+        // The window fits the screen and stops shrinking where the smallest words would fall under 12 px.
+        double smallest = SmallestTextPixels / (double)Game.BrewScreen.Layout.MinReadableFont;
+        options = options with
+        {
+            MinWidth = (int)Math.Ceiling(Game.Widgets.Screen.X * smallest),
+            MinHeight = (int)Math.Ceiling(Game.Widgets.Screen.Y * smallest),
+        };
         if (size is { } s) options = options with { Width = s.Width, Height = s.Height };
         else
         {
-            if (saved.WindowWidth is int w && saved.WindowHeight is int h) options = options with { Width = w, Height = h };
+            options = options with { FitToScreen = true };
+            if (saved.WindowWidth is int w && saved.WindowHeight is int h) options = options with { Width = w, Height = h, Restored = true };
             if (saved.WindowX is int x && saved.WindowY is int y) options = options with { Position = (x, y) };
         }
         // The probe times frames as fast as they go; "fixed" steps them by 1/60 s for repeatable pictures.

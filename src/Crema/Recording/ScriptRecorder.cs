@@ -19,6 +19,9 @@ internal sealed class ScriptRecorder : IDisposable
     private readonly List<Vector2> m_dragPoints = new();
     private readonly List<(double At, int Order, string Line, int Frames)> m_pending = new();
     private string? m_pressPath;
+    // A press that no widget took (the pinned ticket, the viewer, bare table) still moves the
+    // pointer the game reads, so it is kept by its point.
+    private Vector2? m_pressPoint;
     private double m_pressAt;
     private bool m_dragging;
     // Where a replay stands once the lines written so far have run.
@@ -40,9 +43,19 @@ internal sealed class ScriptRecorder : IDisposable
         if (s.Down && !s.WasDown)
         {
             m_pressPath = s.Target?.Path;
+            m_pressPoint = s.Target == null ? UiSpace.ScreenToCanvas(s.Position) : null;
             m_pressAt = Now;
             m_dragging = false;
             m_dragPoints.Clear();
+            return;
+        }
+        if (m_pressPoint is { } from)
+        {
+            if (s.Down) return;
+            m_pressPoint = null;
+            Add(m_pressAt, $"press-at {Point(from)}", 1);
+            Add(Now, $"release-at {Point(UiSpace.ScreenToCanvas(s.Position))}", 1);
+            Flush();
             return;
         }
         if (m_pressPath == null) return;
@@ -78,7 +91,7 @@ internal sealed class ScriptRecorder : IDisposable
             if (up) { m_keysHeld[i] = false; Add(Now, $"key {key} up", 1); }
         }
         // Keys during a gesture wait for it, so the lines stay in the order they happened.
-        if (m_pressPath == null) Flush();
+        if (m_pressPath == null && m_pressPoint == null) Flush();
     }
 
     // A line whose input reached the game in the frame at time t; it is played a frame before.

@@ -15,6 +15,10 @@ internal sealed record ClickCommand(string Path) : ScriptCommand;
 internal sealed record PressCommand(string Path) : ScriptCommand;
 internal sealed record ReleaseCommand(string Path) : ScriptCommand;
 
+/// <summary>Pointer down or up at a point (reference units, origin at the screen centre) where no widget takes it.</summary>
+internal sealed record PressAtCommand(Vector2 Point) : ScriptCommand;
+internal sealed record ReleaseAtCommand(Vector2 Point) : ScriptCommand;
+
 /// <summary>Down on the centre of Path, through the points (reference units, origin at the screen centre), then up.</summary>
 internal sealed record DragCommand(string Path, IReadOnlyList<Vector2> Points) : ScriptCommand;
 

@@ -12,10 +12,13 @@ internal static class ScriptParser
     /// <summary>No script line this game needs comes near this; a longer one is refused before the run.</summary>
     public const int MaxLineBytes = 64 * 1024;
 
+    /// <summary>Hours of recorded play come to a few megabytes; the whole script is read before the run.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public static List<ScriptCommand> ParseFile(string path, bool headless)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = RegularFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new UsageException($"--script: cannot read '{path}': {e.Message}");
@@ -69,6 +72,12 @@ internal static class ScriptParser
             case "release":
                 Expect(verb, args, 1, "release PATH");
                 return new ReleaseCommand(PathArg(args[0]));
+            case "press-at":
+                Expect(verb, args, 1, "press-at x,y");
+                return new PressAtCommand(ParsePoint(args[0]));
+            case "release-at":
+                Expect(verb, args, 1, "release-at x,y");
+                return new ReleaseAtCommand(ParsePoint(args[0]));
             case "drag":
                 if (args.Length < 2) throw new FormatException("drag wants a path and at least one point: drag PATH x,y x,y ...");
                 return new DragCommand(PathArg(args[0]), args.Skip(1).Select(ParsePoint).ToArray());

@@ -85,6 +85,14 @@ internal sealed class ScriptPlayer
                 input.Up(input.CentreOf(Target(release, release.Path, "release", mustBeActive: false)));
                 yield return true;
                 break;
+            case PressAtCommand pressAt:
+                input.Down(input.FromReference(pressAt.Point));
+                yield return true;
+                break;
+            case ReleaseAtCommand releaseAt:
+                input.Up(input.FromReference(releaseAt.Point));
+                yield return true;
+                break;
             case DragCommand drag:
             {
                 input.Down(TouchPoint(drag, drag.Path, "drag"));

@@ -27,7 +27,7 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(new WriterLogSink(settings.Errors));
 
             SaveDir = Path.GetFullPath(settings.SaveDir);
-            m_saveLock = SaveDirLock.Acquire(SaveDir);
+            m_saveLock = settings.HeldLock ?? SaveDirLock.Acquire(SaveDir);
 
             Messenger = new EventMessenger();
             Engine.Messenger.Current = Messenger;
@@ -96,6 +96,7 @@ internal sealed class GameSession : IDisposable
         Log.ClearSinks();
         JsonFilePrefsStore store;
         try { store = new JsonFilePrefsStore(SaveDir); }
+        catch (PrefsRefusedException e) { throw new SaveDirException(e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SessionException($"cannot open the progress in '{SaveDir}': {e.Message}");

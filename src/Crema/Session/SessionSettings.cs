@@ -15,4 +15,7 @@ internal sealed record SessionSettings
     public TextWriter Errors { get; init; } = TextWriter.Null;
     /// <summary>Settings already read (the window reads them before it opens); read from the save dir when null.</summary>
     public GameSettings? UserSettings { get; init; }
+
+    /// <summary>The save dir's lock when the host took it before the session (the window reads settings first); the session owns it then.</summary>
+    public SaveDirLock? HeldLock { get; init; }
 }

@@ -13,6 +13,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A few hundred bytes is all the game writes; anything far over that is not its file.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     public float SoundVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public bool Fullscreen { get; set; }
@@ -41,16 +44,19 @@ public sealed class GameSettings
         {
             try
             {
-                settings = JsonSerializer.Deserialize(File.ReadAllText(path), GameSettingsJson.Default.GameSettings) ?? throw new JsonException("the file holds null");
+                settings = JsonSerializer.Deserialize(RegularFile.ReadAllText(path, MaxFileBytes), GameSettingsJson.Default.GameSettings) ?? throw new JsonException("the file holds null");
                 settings.Clamp();
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 settings = new GameSettings();
-                var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+                var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+                var aside = stem;
+                // A second bad file within the same second keeps the first beside it.
+                for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stem}-{n}";
                 try
                 {
-                    File.Move(path, aside, overwrite: true);
+                    File.Move(path, aside, overwrite: false);
                     error = $"the settings file '{path}' could not be read ({e.Message}); it was moved to '{aside}' and the defaults are used";
                 }
                 catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)

@@ -42,8 +42,9 @@ public sealed class AnalyticsClient
     // must start a line of its own, or both would be lost to a reader.
     private static void EndTornLine(string path)
     {
-        if (!File.Exists(path)) return;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read);
+        if (!File.Exists(path) && Crema.Engine.RegularFile.KindOf(path, follow: false) == null) return;
+        // Its own file: a link or a pipe in its place is refused, never written through or waited on.
+        using var file = Crema.Engine.RegularFile.OpenOwn(path, append: false);
         if (file.Length == 0) return;
         file.Seek(-1, SeekOrigin.End);
         if (file.ReadByte() == '\n') return;
@@ -86,7 +87,7 @@ public sealed class AnalyticsClient
         if (m_path == null) return;
         try
         {
-            using var file = new FileStream(m_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = Crema.Engine.RegularFile.OpenOwn(m_path, append: true);
             var bytes = Encoding.UTF8.GetBytes(line + "\n");
             file.Write(bytes);
             file.Flush(true);

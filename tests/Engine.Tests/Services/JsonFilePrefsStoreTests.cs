@@ -62,6 +62,41 @@ public sealed class JsonFilePrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveDirMovedAwayMidRunIsReportedOnceForAllItsChanges()
+    {
+        var store = Open();
+        store.SetInt("k", 0);
+        Directory.Move(_dir.Path, _dir.Path + "-moved");
+        try
+        {
+            for (int i = 1; i <= 50; i++) store.SetInt("k", i);
+        }
+        finally { Directory.Move(_dir.Path + "-moved", _dir.Path); }
+
+        Assert.Single(_log.Errors);
+        Assert.True(_log.Warnings.Count <= 1, string.Join("\n", _log.Warnings));
+        Assert.NotNull(store.LastWriteError);
+    }
+
+    [Fact]
+    public void APrefsFileTheNextStartWouldRefuseIsNeverWritten()
+    {
+        // Someone else's key that takes the file to just under the cap: still a save, and read.
+        var big = new string('x', PrefsJson.MaxFileBytes - 100);
+        File.WriteAllText(PrefsPath, $"{{\"foreign\":\"{big}\",\"key_level\":3}}");
+        var store = Open();
+        Assert.Null(store.RecoveryError);
+
+        store.SetString("key_name", new string('y', 200));
+
+        Assert.True(new FileInfo(PrefsPath).Length <= PrefsJson.MaxFileBytes);
+        Assert.Contains("more than the 1 MB", store.LastWriteError);
+        var again = Open();
+        Assert.Null(again.RecoveryError);
+        Assert.Equal(3, again.GetInt("key_level", 0));
+    }
+
+    [Fact]
     public void Save_WritesBeside_FlushesToDisk_ThenRenamesOver()
     {
         var files = new FaultyPrefsFiles();

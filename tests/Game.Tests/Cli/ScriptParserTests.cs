@@ -21,6 +21,8 @@ public class ScriptParserTests
         Assert.Equal(new KeyCommand(KeyCode.Escape, false), One("key Escape up") with { Origin = "" });
         Assert.Equal(new WaitUntilVisibleCommand("A/B"), One("wait-until A/B visible") with { Origin = "" });
         Assert.Equal(new ClickCommand("Canvas/My Node"), One("click \"Canvas/My Node\"") with { Origin = "" });
+        Assert.Equal(new PressAtCommand(new Vector2(-213, -200.5f)), One("press-at -213,-200.5") with { Origin = "" });
+        Assert.Equal(new ReleaseAtCommand(new Vector2(150, 250)), One("release-at 150,250") with { Origin = "" });
 
         var drag = Assert.IsType<DragCommand>(One("drag Canvas/Cup 0,0 -12.5,40 100,-3"));
         Assert.Equal("Canvas/Cup", drag.Path);
@@ -49,6 +51,9 @@ public class ScriptParserTests
     [InlineData("drag A", "drag")]
     [InlineData("drag A 1;2", "1;2")]
     [InlineData("drag A 1,2,3", "1,2,3")]
+    [InlineData("press-at", "press-at")]
+    [InlineData("press-at A/B", "A/B")]
+    [InlineData("release-at 1,2 3,4", "release-at")]
     [InlineData("key Space", "key")]
     [InlineData("key Space sideways", "sideways")]
     [InlineData("key Spacebar down", "Spacebar")]

@@ -156,6 +156,15 @@ public class DesktopPlayTests
             Assert.Equal(1f, back.MusicVolume);
             Assert.NotNull(back.RecoveryError);
             Assert.Single(Directory.GetFiles(dir, GameSettings.FileName + ".corrupt-*"));
+
+            // More bad files in the same second each keep their own copy beside the first.
+            for (int i = 2; i <= 3; i++)
+            {
+                File.WriteAllText(Path.Combine(dir, GameSettings.FileName), $"{{ bad {i}");
+                GameSettings.Load(dir);
+            }
+            var kept = Directory.GetFiles(dir, GameSettings.FileName + ".corrupt-*").Select(File.ReadAllText).Order().ToArray();
+            Assert.Equal(["{ bad 2", "{ bad 3", "{ not json"], kept);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
@@ -182,5 +191,30 @@ public class DesktopPlayTests
             Assert.Equal(before, (G.inst.data.level, G.inst.data.starNum, G.inst.data.coin));
         }
         Assert.Equal(2, before.level);
+    }
+
+    [Fact]
+    public void ClicksThatNoWidgetTakesAreRecordedSoTheTicketViewerReplaysAsPlayed()
+    {
+        // OK, then the pinned ticket, the bare table beside it, and the ticket again: the viewer
+        // follows the pointer, so only a recording of every click ends with it up.
+        const string viewed = OrderScreen.Paths.ViewCanvas + "/" + OrderScreen.Paths.Viewer + "/" + OrderScreen.Paths.ViewTicket;
+        var script = new StringWriter();
+        using (var game = GameHarness.Start(5, options: new GameOptions { Ads = Crema.Sdk.Ads.AdFill.Empty }))
+        {
+            using (game.Record(script))
+            {
+                game.WaitUntilVisible(OrderGame.Ok).Click(OrderGame.Ok).Step(0.6);
+                var ticket = UiSpace.CanvasCenter(G.inst.orderLayer!.ticket);
+                foreach (var at in new[] { ticket, new System.Numerics.Vector2(150, 250), ticket })
+                    game.Slide(at).Step(0.2).Slide(at, down: false).Step(0.3);
+            }
+            Assert.NotNull(game.Find(viewed));
+        }
+        Assert.True(3 == script.ToString().Split('\n').Count(l => l.StartsWith("press-at ")), script.ToString());
+        using var replay = GameHarness.Start(5, options: new GameOptions { Ads = Crema.Sdk.Ads.AdFill.Empty });
+        replay.PlayScript(script.ToString()).Step(0.1);
+        Assert.NotNull(replay.Find(viewed));
+        Assert.True(G.inst.orderLayer!.isTicketPinned);
     }
 }

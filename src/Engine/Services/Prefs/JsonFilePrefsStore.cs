@@ -3,6 +3,9 @@ using System.Text.Json;
 
 namespace Crema.Engine;
 
+/// <summary>A prefs.json the game will neither read nor move aside; the start stops, naming it.</summary>
+public sealed class PrefsRefusedException(string message, Exception inner) : IOException(message, inner);
+
 /// <summary>
 /// The desktop preference store: <c>&lt;saveDir&gt;/prefs.json</c>, rewritten atomically on every change
 /// (write beside, flush to disk, rename over). A file that cannot be read is kept aside, reported, and
@@ -20,6 +23,7 @@ public sealed class JsonFilePrefsStore : PrefsStore
     // The file as it was opened, kept until the first rewrite in case it has to be backed up.
     private byte[]? _opened;
     private bool _backupDue;
+    private bool _deleteReported;
 
     public JsonFilePrefsStore(string saveDir) : this(saveDir, PrefsFiles.Real, () => DateTime.UtcNow) { }
 
@@ -64,6 +68,8 @@ public sealed class JsonFilePrefsStore : PrefsStore
         {
             if (_backupDue) KeepBackup();
             byte[] bytes = PrefsJson.Serialize(Snapshot());
+            // The next start refuses a file over the cap, so such a file is never written.
+            if (bytes.Length > PrefsJson.MaxFileBytes) throw new IOException(PrefsJson.TooBig(bytes.Length).Replace("it is ", "the preferences would be ", StringComparison.Ordinal));
             using (var stream = _files.CreateTemp(_tempPath))
             {
                 _files.Write(stream, bytes);
@@ -122,6 +128,11 @@ public sealed class JsonFilePrefsStore : PrefsStore
         }
         catch (JsonException e) { problem = $"not valid JSON ({e.Message})"; }
         catch (FormatException e) { problem = e.Message; }
+        // Neither is a damaged save: a pipe or a device is no save at all, and a file the player
+        // cannot read (root's, after a restore with sudo) may hold all their progress. Both stop the start.
+        catch (NotRegularFileException e) { throw new PrefsRefusedException($"{e.Message}, so it cannot hold progress; move it away or give another --save-dir", e); }
+        catch (UnauthorizedAccessException e) { throw new PrefsRefusedException($"'{FilePath}' cannot be read ({e.Message}); fix its permissions (it was left as it is) or give another --save-dir", e); }
+        catch (FileTooLargeException e) { problem = PrefsJson.TooBig(e.Length); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"could not be read ({e.Message})"; }
 
         string aside = FreeName(FilePath + ".corrupt-" + Stamp(_utcNow()));
@@ -154,6 +165,9 @@ public sealed class JsonFilePrefsStore : PrefsStore
         try { _files.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Once a run, like a failed save: a folder gone from under the game fails every change.
+            if (_deleteReported) return;
+            _deleteReported = true;
             Log.Platform(LogLevel.Warning, $"could not remove the unfinished preferences file '{path}': {e.Message}");
         }
     }

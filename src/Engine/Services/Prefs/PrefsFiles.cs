@@ -10,7 +10,7 @@ internal class PrefsFiles
 
     public virtual bool Exists(string path) => File.Exists(path);
 
-    public virtual byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    public virtual byte[] ReadAll(string path) => RegularFile.ReadAll(path, PrefsJson.MaxFileBytes);
 
     public virtual long Length(string path) => new FileInfo(path).Length;
 
