@@ -70,8 +70,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>How long the worker sleeps between refills when no command wakes it.</summary>
     private const int TickMilliseconds = 5;
 
+    /// <summary>
+    /// Names a file to which the worker writes a line as the device opens or closes and as each
+    /// sound starts or stops, by the wall clock: what tools/SoundList lines a recording up with.
+    /// </summary>
+    public const string SoundLogVariable = "CREMA_SOUND_LOG";
+
     private readonly Func<double> m_clock;
     private readonly Thread m_thread;
+    private readonly StreamWriter? m_soundLog = OpenSoundLog();
 
     // Shared between the threads, under m_gate.
     private readonly object m_gate = new();
@@ -323,7 +330,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             case Op.Play: Start(c); break;
             case Op.Stop:
-                if (m_active.Remove(c.Id, out var stopped)) Return(stopped);
+                if (m_active.Remove(c.Id, out var stopped))
+                {
+                    Note("stop", stopped.Clip.Name, c.Id);
+                    Return(stopped);
+                }
                 break;
             case Op.Volume:
                 if (m_active.TryGetValue(c.Id, out var v))
@@ -382,6 +393,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.PlaySound(v.Sound);
         }
         m_active[c.Id] = v;
+        Note(c.Loop ? "loop" : "play", clip.Name, c.Id, c.Volume);
     }
 
     private void Tick()
@@ -420,6 +432,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         UnloadIdle();
         if (m_deviceOpen) Raylib.CloseAudioDevice();
         m_deviceOpen = false;
+        Note("close", "", 0);
+        m_soundLog?.Dispose();
     }
 
     // One whole sub-buffer each time: raylib pads a short write with silence, which in a loop is a gap.
@@ -441,6 +455,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         UnloadIdle();
         Raylib.CloseAudioDevice();
         m_deviceOpen = false;
+        Note("close", "", 0);
     }
 
     private void UnloadIdle()
@@ -457,7 +472,23 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.InitAudioDevice();
         m_deviceOpen = Raylib.IsAudioDeviceReady();
         m_idleSince = Now;
+        if (m_deviceOpen) Note("open", "", 0);
         return m_deviceOpen;
+    }
+
+    private static StreamWriter? OpenSoundLog()
+    {
+        var path = Environment.GetEnvironmentVariable(SoundLogVariable);
+        if (string.IsNullOrEmpty(path)) return null;
+        return new StreamWriter(path, append: false) { AutoFlush = true };
+    }
+
+    // "<unix seconds> <what> <clip> <voice> <volume>", one line each.
+    private void Note(string what, string clip, int id, float volume = 0)
+    {
+        if (m_soundLog == null) return;
+        double unix = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        m_soundLog.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{unix:0.000000} {what} {(clip.Length > 0 ? clip : "-")} {id} {volume:0.###}"));
     }
 
     private Voice Rent(AudioClip clip)

@@ -50,14 +50,32 @@ public sealed class AudioSource : Component
         m_voice = backend.Play(clip, EffectiveVolume, Loop);
     }
 
-    /// <summary>Plays a clip over whatever else plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays a clip over whatever else plays, at this source's volume times <paramref name="volumeScale"/>;
+    /// a looping one plays until <see cref="StopOneShot"/> or <see cref="Stop"/>.
+    /// </summary>
+    public AudioVoice PlayOneShot(AudioClip clip, float volumeScale = 1f, bool loop = false)
     {
         if (clip is null) throw new ArgumentNullException(nameof(clip), $"audio source on \"{Node.Path}\": no clip given to play once");
         var backend = AudioOutput.Current;
         volumeScale = Math.Clamp(volumeScale, 0f, 1f);
         m_oneShots.RemoveAll(s => !backend.IsPlaying(s.voice));
-        m_oneShots.Add((backend.Play(clip, EffectiveVolume * volumeScale, loop: false), volumeScale));
+        var voice = backend.Play(clip, EffectiveVolume * volumeScale, loop);
+        m_oneShots.Add((voice, volumeScale));
+        return voice;
+    }
+
+    /// <summary>True while a one-shot this source started still plays.</summary>
+    public bool IsPlayingOneShot(AudioVoice voice) =>
+        !voice.IsNone && m_oneShots.Exists(s => s.voice == voice) && AudioOutput.Current.IsPlaying(voice);
+
+    /// <summary>Stops one of this source's one-shots; the main clip and the others play on.</summary>
+    public void StopOneShot(AudioVoice voice)
+    {
+        int i = m_oneShots.FindIndex(s => s.voice == voice);
+        if (i < 0) return;
+        AudioOutput.Current.Stop(voice);
+        m_oneShots.RemoveAt(i);
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>

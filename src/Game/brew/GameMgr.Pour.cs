@@ -9,7 +9,10 @@ public sealed partial class GameMgr
 
     public void startFillStuffIndex(int index)
     {
-        if (!isFillingCup()) playWaterAudio(true);
+        // Heard from the first request while nothing pours: the machine's coffee, or the jug's milk
+        // (a refused milk request still sounds it); then it follows the spouts that run.
+        bool pourSilent = !isFillingCup();
+        if (pourSilent) playWaterAudio(true, machine: index != 3, jug: index == 3);
         switch (index)
         {
             case 1:
@@ -38,6 +41,7 @@ public sealed partial class GameMgr
             m_bWaterAnimPlaying = true;
             m_cupe?.playWaterAnimation(true);
         }
+        if (!pourSilent) followPourAudio();
         TutorialHelper.inst.handlePressBtn(index);
     }
 
@@ -65,6 +69,7 @@ public sealed partial class GameMgr
         }
         TutorialHelper.inst.handlePressEnd(index);
         if (!isFillingCup()) playWaterAudio(false);
+        else followPourAudio();
     }
 
     protected override void Update()
@@ -208,13 +213,16 @@ public sealed partial class GameMgr
 
     private bool isFillingCup() => m_bFillingIdx1 || m_bFillingIdx2 || m_bFillingIdx3;
 
-    private void playWaterAudio(bool play)
+    private void playWaterAudio(bool play, bool machine = false, bool jug = false)
     {
         var audio = G.inst.AudioMgr;
         if (audio == null) return;
-        if (play) audio.PlayLoop(AudioMgr.name_waterwave);
+        if (play) audio.PlayPour(machine, jug);
         else audio.StopAudio(AudioMgr.name_waterwave);
     }
+
+    // Coffee runs from the machine for pours 1 and 2, milk from the jug for pour 3.
+    private void followPourAudio() => G.inst.AudioMgr?.followPour(m_bFillingIdx1 || m_bFillingIdx2, m_bFillingIdx3);
 
     public void onFlowerAddMilk()
     {

@@ -176,6 +176,7 @@ public sealed class OrderLayer : Component
 
     private void showWantBubble()
     {
+        G.inst.AudioMgr?.PlayOver(AudioMgr.name_voicehello);
         showPanel(m_tsfImgWant);
         // Into the bubble right where it is on screen.
         m_tsfImgCoffee.SetParent(m_tsfImgWant, worldPositionStays: true);
@@ -253,6 +254,7 @@ public sealed class OrderLayer : Component
 
     private void showCompleteBubble()
     {
+        G.inst.AudioMgr?.PlayOver(AudioMgr.name_voiceverdict);
         showPanel(m_tsfImgComplete);
         initStrCustomerEvalation();
         m_tsfImgComplete.SetScale(0.05f);

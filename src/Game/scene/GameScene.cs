@@ -48,6 +48,13 @@ public static class GameScene
         music.Loop = true;
         music.PlayOnAwake = music.Clip != null;
         audio.AddComponent<AudioSource>();
+        // Cues over the effects; then the café's murmur, under the music on the music volume.
+        audio.AddComponent<AudioSource>();
+        var ambience = audio.AddComponent<AudioSource>();
+        ambience.Volume = PauseMenu.MusicLevel * AudioMgr.AmbienceShare;
+        ambience.Clip = Resources.Load<AudioClip>(AudioMgr.name_ambience);
+        ambience.Loop = true;
+        ambience.PlayOnAwake = ambience.Clip != null;
         audio.AddComponent<AudioMgr>();
 
         new Node("Analytics").AddComponent<Analytics>();

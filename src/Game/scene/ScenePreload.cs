@@ -32,8 +32,12 @@ public sealed class ScenePreload
         return paths.ToArray();
     }
 
-    /// <summary>The sounds the café opens with: its music starts as it opens.</summary>
-    public static readonly string[] Sounds = { AudioMgr.name_music, AudioMgr.name_btnclick, AudioMgr.name_waterwave };
+    /// <summary>The sounds the café opens with: its music and murmur start as it opens, the customer greets.</summary>
+    public static readonly string[] Sounds =
+    {
+        AudioMgr.name_music, AudioMgr.name_ambience, AudioMgr.name_btnclick, AudioMgr.name_voicehello,
+        AudioMgr.name_pourcoffee, AudioMgr.name_steam, AudioMgr.name_waterwave,
+    };
 
     /// <summary>Assets taken up a frame; the workers decode ahead, so taking one rarely waits.</summary>
     public const int PerFrame = 2;

@@ -121,13 +121,12 @@ public sealed class PauseMenu : Component
         refresh();
     }
 
-    /// <summary>The settings' volumes on the audio manager's two players.</summary>
+    /// <summary>The settings' volumes on the audio manager's players.</summary>
     public static void applyVolumes()
     {
         var audio = G.inst.AudioMgr;
         if (audio == null) return;
-        audio.MusicPlayer.Volume = MusicLevel * GameSettings.Current.MusicVolume;
-        audio.SoundPlayer.Volume = GameSettings.Current.SoundVolume;
+        audio.setVolumes(MusicLevel * GameSettings.Current.MusicVolume, GameSettings.Current.SoundVolume);
     }
 
     private static string fullscreenWords() => AppWindow.Current.IsFullscreen ? "Fullscreen: On" : "Fullscreen: Off";

@@ -72,6 +72,9 @@ public class BakedAssetsTests
     [InlineData("gameover")]
     [InlineData("openbox")]
     [InlineData("waterwave")]
+    [InlineData("pourcoffee")]
+    [InlineData("voicehello")]
+    [InlineData("voiceverdict")]
     public void EverySoundIsMono16BitPcmAt44100(string name)
     {
         var file = Path.Combine(AssetsDir, "audio", name + ".wav");

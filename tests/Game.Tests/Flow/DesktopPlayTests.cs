@@ -147,6 +147,8 @@ public class DesktopPlayTests
                 game.Key(KeyCode.Escape, true).Key(KeyCode.Escape, false);
                 game.Click(Pause + PauseScreen.Paths.Minus(PauseScreen.Paths.Music)).Click(Pause + PauseScreen.Paths.Minus(PauseScreen.Paths.Music));
                 Assert.Equal(0.8f * PauseMenu.MusicLevel, G.inst.AudioMgr!.MusicPlayer.Volume, 3);
+                // The café's murmur goes down with the music, and stays under it.
+                Assert.Equal(0.8f * PauseMenu.MusicLevel * AudioMgr.AmbienceShare, G.inst.AudioMgr!.AmbiencePlayer!.Volume, 3);
             }
             Assert.Equal(0.8f, GameSettings.Load(dir).MusicVolume, 3);
             Assert.DoesNotContain("Volume", File.ReadAllText(Path.Combine(dir, "prefs.json")));

@@ -60,6 +60,8 @@ public class AudioTests : IDisposable
         Assert.True(m_audio.SoundPlayer.Loop);
         Assert.Equal("waterwave", m_audio.SoundPlayer.Clip!.Name);
 
+        // A sound on the same frame would be heard with it; one a frame later cuts it.
+        m_f.World.Step(1 / 60f);
         m_audio.Play(AudioMgr.name_addcoin);
         Assert.False(m_audio.SoundPlayer.Loop);
         Assert.Equal("addcoin", m_audio.SoundPlayer.Clip!.Name);

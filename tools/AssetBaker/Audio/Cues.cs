@@ -34,27 +34,63 @@ public static class Cues
         return Synth.Normalise(buf, 0.75f);
     }
 
-    /// <summary>A customer's voice: a vowel-like hum whose pitch glides, no words.</summary>
-    public static float[] Voice(float startHz, float endHz, float seconds, ulong seed)
+    /// <summary>One syllable of a customer's voice: its pitch from start to end, its two vowel resonances, its length.</summary>
+    public readonly record struct Syllable(float FromHz, float ToHz, float F1, float F2, float Seconds);
+
+    /// <summary>
+    /// A customer's voice, no words: a few syllables of a buzzing voice (a sum of harmonics with a
+    /// little vibrato) through two vowel resonances each, with a breath on top.
+    /// </summary>
+    public static float[] Voice(Syllable[] syllables, ulong seed)
     {
+        const float gap = 0.03f;
+        float seconds = 0.02f;
+        foreach (var s in syllables) seconds += s.Seconds + gap;
         var buf = new float[Synth.Samples(seconds)];
-        float phase = 0;
-        for (int i = 0; i < buf.Length; i++)
+        var breath = Synth.BandPass(Synth.Noise(buf.Length, seed), _ => 2800f, 0.8f);
+        float at = 0.01f;
+        foreach (var s in syllables)
         {
-            float u = i / (float)buf.Length;
-            float f0 = startHz + (endHz - startHz) * u;
-            phase += MathF.Tau * f0 / Synth.Rate;
-            float env = MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f));
-            buf[i] = env * (MathF.Sin(phase) + 0.5f * MathF.Sin(2 * phase) + 0.25f * MathF.Sin(3 * phase));
+            int s0 = Synth.Samples(at), m = Synth.Samples(s.Seconds);
+            var src = new float[m];
+            float phase = 0;
+            for (int i = 0; i < m; i++)
+            {
+                float u = i / (float)m, t = i / (float)Synth.Rate;
+                float f0 = (s.FromHz + (s.ToHz - s.FromHz) * u) * (1f + 0.012f * MathF.Sin(MathF.Tau * 5.5f * t));
+                phase += MathF.Tau * f0 / Synth.Rate;
+                // Harmonics up to about 4 kHz, falling off like a soft voice.
+                float v = 0;
+                for (int k = 1; k * f0 < 4000f; k++) v += MathF.Sin(k * phase) / MathF.Pow(k, 1.2f);
+                src[i] = v;
+            }
+            var a = Synth.BandPass(src, _ => s.F1, 4f);
+            var b = Synth.BandPass(src, _ => s.F2, 6f);
+            for (int i = 0; i < m && s0 + i < buf.Length; i++)
+            {
+                float u = i / (float)m;
+                float env = MathF.Min(1f, u / 0.12f) * MathF.Min(1f, (1f - u) / 0.3f);
+                buf[s0 + i] += env * (a[i] + 0.6f * b[i] + 0.05f * src[i] + 0.12f * breath[s0 + i]);
+            }
+            at += s.Seconds + gap;
         }
-        // Formant-ish colour so it reads as a voice rather than a tone.
-        var a = Synth.BandPass(buf, _ => 700f, 2f);
-        var b = Synth.BandPass(buf, _ => 1200f, 3f);
-        var breath = Synth.BandPass(Synth.Noise(buf.Length, seed), _ => 2500f, 1f);
-        for (int i = 0; i < buf.Length; i++) buf[i] = buf[i] * 0.4f + a[i] * 0.8f + b[i] * 0.4f + breath[i] * 0.02f;
-        Synth.Fade(buf, 0.01f, 0.04f);
-        return Synth.Normalise(buf, 0.7f);
+        Synth.Fade(buf, 0.005f, 0.03f);
+        return Synth.Normalise(buf, 0.5f);
     }
+
+    /// <summary>The customer at the counter: a bright, rising "hel-lo!".</summary>
+    public static float[] VoiceHello() => Voice(new Syllable[]
+    {
+        new(230f, 250f, 600f, 1900f, 0.13f),
+        new(260f, 340f, 500f, 950f, 0.2f),
+    }, 0x7E11);
+
+    /// <summary>The customer tastes: a pleased "mm-hm!", falling then lifting.</summary>
+    public static float[] VoiceVerdict() => Voice(new Syllable[]
+    {
+        new(300f, 260f, 350f, 1100f, 0.16f),
+        new(250f, 320f, 700f, 1200f, 0.22f),
+    }, 0x7E12);
 
     /// <summary>A new piece for the café: a bright rising arpeggio with a sparkle.</summary>
     public static float[] Reveal()

@@ -25,6 +25,8 @@ public static class Baker
     public static void BakeSounds(AssetSink sink)
     {
         sink.Wav("audio/waterwave", Sounds.WaterWave(), Synth.Rate);
+        sink.Wav("audio/pourcoffee", Pour.Coffee(), Synth.Rate);
+        sink.Wav("audio/steam", Pour.Steam(), Synth.Rate);
         sink.Wav("audio/addcoin", Sounds.AddCoin(), Synth.Rate);
         sink.Wav("audio/gameover", Sounds.GameOver(), Synth.Rate);
         sink.Wav("audio/openbox", Sounds.OpenBox(), Synth.Rate);
@@ -32,10 +34,11 @@ public static class Baker
         sink.Wav("audio/ping", Cues.Ping(), Synth.Rate);
         sink.Wav("audio/star", Cues.Star(), Synth.Rate);
         sink.Wav("audio/full", Cues.Full(), Synth.Rate);
-        sink.Wav("audio/voicehello", Cues.Voice(220f, 330f, 0.32f, 0x7E11), Synth.Rate);
-        sink.Wav("audio/voiceverdict", Cues.Voice(300f, 240f, 0.4f, 0x7E12), Synth.Rate);
+        sink.Wav("audio/voicehello", Cues.VoiceHello(), Synth.Rate);
+        sink.Wav("audio/voiceverdict", Cues.VoiceVerdict(), Synth.Rate);
         sink.Wav("audio/reveal", Cues.Reveal(), Synth.Rate);
         sink.Wav("audio/music", Music.Loop(), Music.Rate);
+        sink.Wav("audio/ambience", Ambience.Loop(), Ambience.Rate);
     }
 
     public static void BakeIcons(AssetSink sink)
