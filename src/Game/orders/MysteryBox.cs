@@ -101,12 +101,13 @@ public sealed class MysteryBox : Component
 
         m_txtPrize.Value = "+" + m_iInitPrizeDiamondNum;
         m_bFirstGrantFlying = true;
+        // The landing coin is a cue: No thanks comes up as it sounds, and its click must not cut it.
         m_frameAnimBox.play(L.FrameDt, () =>
         {
             showPrize();
             G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
             {
-                G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
+                G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
                 m_bFirstGrantFlying = false;
                 doAddDiamond();
             });
@@ -146,7 +147,7 @@ public sealed class MysteryBox : Component
         if (m_bClosed) return;
         G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
         {
-            G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
+            G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
             if (m_bFirstGrantFlying)
             {
                 G.inst.data.diamond += m_iInitPrizeDiamondNum;

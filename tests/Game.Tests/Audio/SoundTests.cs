@@ -32,6 +32,20 @@ public class SoundTests
         Assert.True(played.HeardWhole, $"{played} was cut off");
     }
 
+    // The box's diamonds land with a coin just before No thanks can be clicked; the click must not cut it.
+    [Fact]
+    public void TheBoxsCoinIsHeardWholeThoughNoThanksIsClickedAtOnce()
+    {
+        using var g = new RewardGame(seed: 22, level: 5);
+        const string noThanks = RewardGame.Box + "/" + MysteryBoxScreen.Paths.NoThanks;
+        while (Of("addcoin").Length == 0) g.Game.Step(1 / 60.0);
+        g.Game.WaitUntilVisible(noThanks).Click(noThanks);
+        g.Game.Step(1);
+
+        var coin = Assert.Single(Of("addcoin"));
+        Assert.True(coin.HeardWhole, $"{coin} was cut off");
+    }
+
     [Fact]
     public void ASoundOnALaterFrameStillCutsTheOneBeforeButNotACue()
     {
