@@ -62,7 +62,7 @@ public static class CafeDecorations
             new(13, Place.Wall, new(0.255f, 0.269f, -0.605f), 0.064f),
             new(14, Place.Model, new(0.205f, 0.508f, -0.53f), 0.034f),
             new(15, Place.Stand, new(-0.046f, CafeScene.CounterY, 0.214f), 0.02f),
-            new(16, Place.Stand, new(-0.126f, CafeScene.CounterY, 0.219f), 0.042f),
+            new(16, Place.Stand, new(-0.126f, CafeScene.CounterY, 0.219f), 0.03f),
             new(17, Place.Stand, new(-0.097f, CafeScene.CounterY, -0.031f), 0.065f),
             new(18, Place.Wall, new(0.26f, 0.19f, -0.605f), 0.06f),
             new(19, Place.Stand, new(0.074f, CafeScene.CounterY, -0.044f), 0.07f),

@@ -177,6 +177,31 @@ public class DecorationTests
         }
     }
 
+    [Fact]
+    public void APurchaseIsRevealedOnACardThatLeavesByItselfAndNeverBlocksTheNextBuy()
+    {
+        using var g = new DecorationGame(owned: 3);
+        var reveal = g.Game.Find(Paths.RevealFromRoot)!;
+        Assert.False(reveal.ActiveInHierarchy);
+        G.inst.data.coin = PriceOf(4) + PriceOf(5);
+        g.Buy();
+        g.Game.Step(DecorationReveal.InSeconds + 0.1);
+        Assert.True(reveal.ActiveInHierarchy);
+        Assert.Equal(Layout.RevealTitle, reveal.Find(Paths.RevealTitle)!.GetComponent<Text>()!.Value);
+        Assert.Same(DecorationScreen.Picture(4), reveal.Find(Paths.RevealPicture)!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(1f, reveal.GetComponent<CanvasGroup>()!.Alpha, 3);
+        // The next purchase goes ahead while the card shows, and the card shows the new piece.
+        g.Buy();
+        Assert.Equal(5, G.inst.data.unlockedDecorationId);
+        Assert.Same(DecorationScreen.Picture(5), reveal.Find(Paths.RevealPicture)!.GetComponent<Image>()!.Sprite);
+        g.Game.Step(DecorationReveal.InSeconds + DecorationReveal.HoldSeconds + DecorationReveal.OutSeconds + 0.2);
+        Assert.False(reveal.ActiveInHierarchy);
+        // Not enough coins: nothing arrives, so nothing is revealed.
+        g.Buy();
+        g.Game.Step(0.3);
+        Assert.False(reveal.ActiveInHierarchy);
+    }
+
     /// <summary>
     /// With every decoration bought, each one lies whole inside the view (in a portrait window and
     /// in the portrait column of a wide one, which sees the same middle of the room) and at least
