@@ -154,11 +154,12 @@ public static class CafeDecorations
             // Each length sags a touch at the ends, as a string between hooks does.
             float sag = n > 1 ? -0.12f * h * MathF.Abs(i - (n - 1) / 2f) : 0;
             int k = vertices.Count;
-            // The camera looks down -z, so +x is the picture's left edge.
-            vertices.Add(new Vector3(cx + w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(0, 0));
-            vertices.Add(new Vector3(cx - w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(1, 0));
-            vertices.Add(new Vector3(cx - w / 2, bottom + sag, 0)); uv.Add(new Vector2(1, 1));
-            vertices.Add(new Vector3(cx + w / 2, bottom + sag, 0)); uv.Add(new Vector2(0, 1));
+            // The camera looks down -z, so +x is the picture's left edge; the 3D pass samples
+            // pictures bottom row first, so the top edge takes v = 1.
+            vertices.Add(new Vector3(cx + w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(0, 1));
+            vertices.Add(new Vector3(cx - w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(1, 1));
+            vertices.Add(new Vector3(cx - w / 2, bottom + sag, 0)); uv.Add(new Vector2(1, 0));
+            vertices.Add(new Vector3(cx + w / 2, bottom + sag, 0)); uv.Add(new Vector2(0, 0));
             for (int c = 0; c < 4; c++) normals.Add(Vector3.UnitZ);
             tris.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
         }
