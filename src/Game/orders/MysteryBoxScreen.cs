@@ -82,7 +82,8 @@ public static class MysteryBoxScreen
         ButtonShadow(dbl, Layout.ButtonSize);
         var btnDouble = Button(dbl, "BtnDouble", Vector2.Zero, Layout.ButtonSize, "ui/button_teal");
         VideoMark(btnDouble, new Vector2(-Layout.ButtonSize.X / 2 + 52, 4));
-        Widgets.Label(btnDouble, "Text", "Double", new Vector2(30, 4), new Vector2(240, 80), 46, Palette.MilkWhite, bold: true);
+        Widgets.Label(btnDouble, "Text", ResultScreen.WatchLabel, new Vector2(30, 4), new Vector2(240, 80), 42, Palette.MilkWhite, bold: true);
+        btnDouble.AddComponent<VideoButtonLook>();
 
         var noThanks = Button(node, Paths.NoThanks, new Vector2(0, Layout.NoThanksY), Layout.NoThanksSize, "ui/button_cream");
         noThanks.AddComponent<MainButton>();

@@ -64,8 +64,12 @@ public static class ResultScreen
         var shadow = Widgets.Place(node, Paths.Double, new Vector2(0, Layout.DoubleY), Layout.DoubleSize);
         ButtonShadow(shadow, Layout.DoubleSize);
         var dbl = Button(shadow, "BtnDouble", Vector2.Zero, Layout.DoubleSize, "ui/button_teal");
-        VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 52, 4));
-        CoinWithText(dbl, new Vector2(-18, 4), "400", 48);
+        VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 40, 4));
+        // Says what the video does: watch it, and the pay doubles to the number on the right.
+        var watch = Widgets.Label(dbl, "Watch", WatchLabel, new Vector2(-62, 4), new Vector2(140, 60), 30, Palette.MilkWhite, bold: true);
+        watch.Alignment = TextAnchor.MiddleCenter;
+        CoinWithText(dbl, new Vector2(48, 4), "400", 40);
+        dbl.AddComponent<VideoButtonLook>();
 
         var sell = Button(node, Paths.Sell, new Vector2(0, Layout.SellY), Layout.SellSize, "ui/button_caramel");
         sell.AddComponent<MainButton>();
@@ -110,6 +114,9 @@ public static class ResultScreen
         image.Node.AddComponent<BtnClickAudio>();
         return image.Node;
     }
+
+    /// <summary>What a video button says beside its play mark.</summary>
+    public const string WatchLabel = "Watch ×2";
 
     /// <summary>The rewarded-video mark: a round play button on the left of the button.</summary>
     internal static void VideoMark(Node button, Vector2 at) =>

@@ -22,6 +22,26 @@ public class ResultLayerTests
     public void ThePayIsTheMatchTimesTheSwungBaseRoundedDown(float match, float r, int pay) =>
         Assert.Equal(pay, ResultLayer.payFor(match, r));
 
+    /// <summary>The double button says what it does, and looks faded while no video is loaded; a tap still answers.</summary>
+    [Theory]
+    [InlineData(Crema.Sdk.Ads.AdFill.Fill)]
+    [InlineData(Crema.Sdk.Ads.AdFill.Empty)]
+    public void TheVideoButtonSaysWhatItDoesAndLooksUnavailableWithoutAVideo(Crema.Sdk.Ads.AdFill ads)
+    {
+        using var g = new RewardGame(seed: 11, ads: ads).ToResult();
+        g.Game.Step(0.1);
+        Assert.Equal(WatchLabel, g.TextOf(Double + "/Watch"));
+        Assert.Equal(2 * g.ResultLayer.m_iAddCoin, Number(g.TextOf(Layer + "/" + Paths.DoubleText)));
+        float alpha = g.Widget<CanvasGroup>(Double).Alpha;
+        Assert.Equal(ads == Crema.Sdk.Ads.AdFill.Fill ? 1f : VideoButtonLook.UnavailableAlpha, alpha);
+        if (ads == Crema.Sdk.Ads.AdFill.Empty)
+        {
+            g.Game.Click(Double);
+            Assert.True(g.Shown(Layer));
+            Assert.Equal("No ads available!", g.TextOf(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + HomeScreen.Paths.LogText));
+        }
+    }
+
     [Fact]
     public void APerfectOrderShowsItsMatchBarAndStarsAndPays160To240WithTheDoubleAlwaysTwiceSell()
     {
