@@ -64,11 +64,11 @@ public static class ResultScreen
         var shadow = Widgets.Place(node, Paths.Double, new Vector2(0, Layout.DoubleY), Layout.DoubleSize);
         ButtonShadow(shadow, Layout.DoubleSize);
         var dbl = Button(shadow, "BtnDouble", Vector2.Zero, Layout.DoubleSize, "ui/button_teal");
-        VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 40, 4));
         // Says what the video does: watch it, and the pay doubles to the number on the right.
-        var watch = Widgets.Label(dbl, "Watch", WatchLabel, new Vector2(-62, 4), new Vector2(140, 60), 30, Palette.MilkWhite, bold: true);
+        Widgets.Image(dbl, "Video", new Vector2(-Layout.DoubleSize.X / 2 + 38, 4), new Vector2(52, 52), Color.white, Ui("ui/btn_video"));
+        var watch = Widgets.Label(dbl, "Watch", WatchLabel, new Vector2(-50, 4), new Vector2(136, 60), 28, Palette.MilkWhite, bold: true);
         watch.Alignment = TextAnchor.MiddleCenter;
-        CoinWithText(dbl, new Vector2(48, 4), "400", 40);
+        CoinWithText(dbl, new Vector2(50, 4), "400", 40);
         dbl.AddComponent<VideoButtonLook>();
 
         var sell = Button(node, Paths.Sell, new Vector2(0, Layout.SellY), Layout.SellSize, "ui/button_caramel");
