@@ -48,11 +48,11 @@ public static class CafeDecorations
         public static readonly Spot[] Spots =
         {
             new(1, Place.Wall, new(0.252f, 0.329f, -0.605f), 0.027f),
-            new(2, Place.Stand, new(-0.149f, CafeScene.CounterY, -0.008f), 0.078f),
+            new(2, Place.Stand, new(-0.148f, CafeScene.CounterY, 0.001f), 0.055f),
             new(3, Place.Hang, new(-0.084f, 0.475f, -0.02f), 0.085f),
             new(4, Place.Wall, new(0.249f, 0.378f, -0.605f), 0.048f),
             new(5, Place.Stand, new(-0.088f, 0.508f, -0.53f), 0.042f, Lean: -6f),
-            new(6, Place.Stand, new(-0.185f, CafeScene.CounterY, -0.182f), 0.045f),
+            new(6, Place.Stand, new(-0.097f, CafeScene.CounterY, 0.219f), 0.03f),
             new(7, Place.Hang, new(-0.088f, 0.378f, -0.02f), 0.05f),
             new(8, Place.Hang, new(0f, 0.572f, -0.35f), 0.025f, Lengths: 5),
             new(9, Place.Stand, new(0.078f, CafeScene.CounterY, 0.214f), 0.03f, Lean: -60f),

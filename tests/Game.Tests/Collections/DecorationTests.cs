@@ -203,16 +203,19 @@ public class DecorationTests
     }
 
     /// <summary>
-    /// With every decoration bought, each one lies whole inside the view (in a portrait window and
-    /// in the portrait column of a wide one, which sees the same middle of the room) and at least
-    /// most of it is free of the interface and of the machine, on the ticket and while brewing.
+    /// Each decoration bought lies whole inside the view (in a portrait window and in the portrait
+    /// column of a wide one, which sees the same middle of the room) and at least most of it is
+    /// free of the interface and of the machine, on the ticket and while brewing; with one left to
+    /// buy, the buy button is part of the interface.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void EveryDecorationIsSeenWholeAndClearOfTheInterface(bool brewing)
+    [InlineData(false, 19)]
+    [InlineData(true, 19)]
+    [InlineData(false, 20)]
+    [InlineData(true, 20)]
+    public void EveryDecorationIsSeenWholeAndClearOfTheInterface(bool brewing, int owned)
     {
-        using var g = new DecorationGame(owned: 20, takeOrder: brewing);
+        using var g = new DecorationGame(owned: owned, takeOrder: brewing);
         var camera = g.Game.Find("GameCamera")!.GetComponent<Camera>()!;
         var reference = new Vector2(UiSpace.ReferenceWidth, UiSpace.ReferenceHeight);
         var blockers = CafeView.InterfaceRects(g.Game.World);
@@ -222,6 +225,7 @@ public class DecorationTests
         var faults = new List<string>();
         foreach (var spot in CafeDecorations.Layout.Spots)
         {
+            if (spot.Id > owned) continue;
             var node = g.Decoration(spot.Id);
             var rect = CafeView.ScreenRect(camera, node, reference);
             if (rect.Min.X < 0 || rect.Min.Y < 0 || rect.Max.X > reference.X || rect.Max.Y > reference.Y)
