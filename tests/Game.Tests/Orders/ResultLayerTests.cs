@@ -43,7 +43,7 @@ public class ResultLayerTests
         }
     }
 
-    /// <summary>The message line is drawn over every piece of the card, white on a solid dark pill.</summary>
+    /// <summary>The message line is drawn over every piece of the card, dark words on a solid light chip.</summary>
     private static void MessageLineReadsOverTheCard(RewardGame g)
     {
         var log = g.Node(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + HomeScreen.Paths.Logview);
