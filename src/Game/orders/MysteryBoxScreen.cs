@@ -83,7 +83,7 @@ public static class MysteryBoxScreen
         ButtonShadow(dbl, Layout.ButtonSize);
         var btnDouble = Button(dbl, "BtnDouble", Vector2.Zero, Layout.ButtonSize, "ui/button_teal");
         // The play mark, what the video does, and the diamonds it pays once more.
-        Widgets.Image(btnDouble, "Video", new Vector2(-Layout.ButtonSize.X / 2 + 38, 4), new Vector2(52, 52), Color.white, Ui("ui/btn_video"));
+        VideoMark(btnDouble, new Vector2(-Layout.ButtonSize.X / 2 + 38, 4));
         var watch = Widgets.Label(btnDouble, "Watch", ResultScreen.WatchLabel, new Vector2(-48, 4), new Vector2(136, 60), 28, Palette.MilkWhite, bold: true);
         watch.Alignment = TextAnchor.MiddleCenter;
         var diamond = Widgets.Image(btnDouble, "Diamond", new Vector2(48, 4), new Vector2(50, 50), Color.white, Ui("ui/diamond"));
