@@ -177,6 +177,26 @@ public class DecorationTests
         }
     }
 
+    /// <summary>
+    /// The window's 3D pass shows a picture's top row where v is 1 (a window test checks that), so
+    /// each cut-out quad's upper edge carries v = 1 and the pieces stand the right way up.
+    /// </summary>
+    [Fact]
+    public void TheCutOutsStandTheirPicturesTheRightWayUp()
+    {
+        using var g = new DecorationGame(owned: 20);
+        foreach (var spot in CafeDecorations.Layout.Spots.Where(s => s.Kind != CafeDecorations.Place.Model))
+        {
+            var mesh = g.Decoration(spot.Id).GetComponent<MeshRenderer>()!.Mesh!;
+            for (int q = 0; q < mesh.Vertices.Length; q += 4)
+            {
+                var quad = Enumerable.Range(q, 4).OrderByDescending(i => mesh.Vertices[i].Y).ToArray();
+                Assert.True(quad.Take(2).All(i => mesh.Uv[i].Y == 1f) && quad.Skip(2).All(i => mesh.Uv[i].Y == 0f),
+                    $"decoration {spot.Id} is upside down");
+            }
+        }
+    }
+
     [Fact]
     public void APurchaseIsRevealedOnACardThatLeavesByItselfAndNeverBlocksTheNextBuy()
     {
