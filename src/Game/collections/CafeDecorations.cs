@@ -5,8 +5,8 @@ namespace Crema.Game;
 
 /// <summary>
 /// The twenty decorations in the 3D café, each where such a thing stands in a café: on the wall
-/// beside the machine, on the shelf, on the counter, on the floor boards and hanging from the
-/// ceiling. Most are cut-outs of the baked decoration pictures; the shelf's books and cacti are
+/// beside the machine, on the shelf, on the counter's ends and front edge and hanging over it.
+/// Most are cut-outs of the baked decoration pictures; the shelf's books and cacti are
 /// small models. Every decoration is one node with one mesh and plain materials, so it can be
 /// merged with the room once it is bought, and it grows from its own anchor when it appears.
 /// </summary>
@@ -25,7 +25,7 @@ public static class CafeDecorations
     {
         /// <summary>Flat on the back wall; anchored at its centre.</summary>
         Wall,
-        /// <summary>Standing upright on the counter or the floor boards; anchored at its foot.</summary>
+        /// <summary>Standing upright on the counter or the shelf; anchored at its foot.</summary>
         Stand,
         /// <summary>Hanging from the ceiling or the shelf; anchored at its top.</summary>
         Hang,
