@@ -165,6 +165,46 @@ public sealed class FrameTests
         m_window.ResizeTo(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
     }
 
+    /// <summary>
+    /// A picture on a quad in the 3D pass stands the right way up when its top edge takes v = 1,
+    /// as the café's cut-out decorations are made: the picture's first (top) row shows at the top.
+    /// </summary>
+    [WindowFact]
+    public void APictureOnAQuadShowsItsTopRowWhereVIsOne()
+    {
+        m_window.NewWorld();
+        var camNode = new Node("Main Camera") { Position = new Vector3(0, 0, 5), LocalEulerAngles = new Vector3(0, 180, 0) };
+        var camera = camNode.AddComponent<Camera>();
+        camera.FieldOfView = 40;
+        camera.ClearColor = FixtureScene.Backdrop;
+        const int size = 4;
+        var rgba = new byte[size * size * 4];
+        for (int row = 0; row < size; row++)
+            for (int x = 0; x < size; x++)
+            {
+                int i = (row * size + x) * 4;
+                bool top = row < size / 2;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = top ? ((byte)230, (byte)30, (byte)20, (byte)255) : ((byte)20, (byte)40, (byte)230, (byte)255);
+            }
+        var picture = new Engine.Texture2D(size, size, rgba, "top red");
+        var mesh = new Mesh("cut-out")
+        {
+            Vertices = new[] { new Vector3(1, 1, 0), new Vector3(-1, 1, 0), new Vector3(-1, -1, 0), new Vector3(1, -1, 0) },
+            Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            Uv = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) },
+        };
+        mesh.AddSubmesh(new[] { 0, 1, 2, 0, 2, 3 });
+        var quad = new Node("Quad");
+        quad.AddComponent(new MeshRenderer { Mesh = mesh }).Material =
+            new Material("picture", ShaderNames.Unlit) { Transparent = true, MainTexture = picture, Color = Color.white };
+        m_window.Frames(2);
+        var frame = Host.CaptureFrame();
+        var up = At(frame, camera, new Vector3(0, 0.6f, 0));
+        var down = At(frame, camera, new Vector3(0, -0.6f, 0));
+        Assert.True(IsReddish(up), $"the picture's top row should show at the top; got {up} there and {down} below");
+        Assert.True(down.b > down.r + 60, $"the picture's bottom rows should show at the bottom; got {down}");
+    }
+
     [WindowFact]
     public void APictureIsUploadedAgainWhenItsPixelsChange()
     {

@@ -9,6 +9,7 @@ public sealed partial class BGUI : Component
     /// <summary>The buy button; its "coin/num" shows the next decoration's price.</summary>
     public Node? decorationBtn;
     public DecorationLayer? m_layerDecoration;
+    public DecorationReveal? m_reveal;
 
     public const string NotEnoughCoins = "Not enough coins!";
 
@@ -75,6 +76,7 @@ public sealed partial class BGUI : Component
         m_layerDecoration?.initDisplay();
         initDecorationBtn();
         m_layerDecoration?.playScaleAnim(next);
+        m_reveal?.show(next);
     }
 
     protected override void OnDestroy()

@@ -5,8 +5,8 @@ namespace Crema.Game;
 
 /// <summary>
 /// The twenty decorations in the 3D café, each where such a thing stands in a café: on the wall
-/// beside the machine, on the shelf, on the counter, on the floor boards and hanging from the
-/// ceiling. Most are cut-outs of the baked decoration pictures; the shelf's books and cacti are
+/// beside the machine, on the shelf, on the counter's ends and front edge and hanging over it.
+/// Most are cut-outs of the baked decoration pictures; the shelf's books and cacti are
 /// small models. Every decoration is one node with one mesh and plain materials, so it can be
 /// merged with the room once it is bought, and it grows from its own anchor when it appears.
 /// </summary>
@@ -25,7 +25,7 @@ public static class CafeDecorations
     {
         /// <summary>Flat on the back wall; anchored at its centre.</summary>
         Wall,
-        /// <summary>Standing upright on the counter or the floor boards; anchored at its foot.</summary>
+        /// <summary>Standing upright on the counter or the shelf; anchored at its foot.</summary>
         Stand,
         /// <summary>Hanging from the ceiling or the shelf; anchored at its top.</summary>
         Hang,
@@ -39,32 +39,34 @@ public static class CafeDecorations
     public static class Layout
     {
         /// <summary>
-        /// Where each stands, seen from the order camera: the left and right strips of wall beside
-        /// the machine, the shelf's free middle, the back corners of the boards, the two front
-        /// corners and garlands across the top. Nothing stands between the camera and the cup.
+        /// Where each stands, in the gaps the brewing screen leaves open over the café: the strip of
+        /// wall left of the machine (clock, little shelf, window, mirror), the shelf's ends above
+        /// it, a garland over the shelf, the counter's two ends and the lamp and ivy hanging over
+        /// its right, and the front edge of the counter under the pour buttons. Nothing stands
+        /// between the camera and the cup.
         /// </summary>
         public static readonly Spot[] Spots =
         {
-            new(1, Place.Wall, new(0.237f, 0.388f, -0.605f), 0.05f),
-            new(2, Place.Stand, new(0.199f, CafeScene.CounterY, -0.167f), 0.147f),
-            new(3, Place.Hang, new(-0.15f, 0.62f, -0.25f), 0.125f),
-            new(4, Place.Wall, new(0.236f, 0.457f, -0.605f), 0.057f),
-            new(5, Place.Stand, new(0.19f, 0.508f, -0.6f), 0.062f, Lean: -6f),
-            new(6, Place.Stand, new(0.238f, CafeScene.CounterY, -0.495f), 0.12f, Lean: -8f),
-            new(7, Place.Hang, new(-0.255f, 0.501f, -0.50f), 0.137f),
-            new(8, Place.Hang, new(0f, 0.585f, -0.05f), 0.044f, Lengths: 3),
-            new(9, Place.Stand, new(0.134f, CafeScene.CounterY - 0.004f, 0.106f), 0.04f, Lean: -60f),
-            new(10, Place.Model, new(-0.067f, 0.508f, -0.54f), 0.05f),
-            new(11, Place.Stand, new(0.199f, CafeScene.CounterY, -0.453f), 0.061f),
-            new(12, Place.Stand, new(-0.248f, CafeScene.CounterY, -0.30f), 0.36f),
-            new(13, Place.Wall, new(-0.241f, 0.395f, -0.612f), 0.102f),
-            new(14, Place.Model, new(0.061f, 0.508f, -0.54f), 0.05f),
-            new(15, Place.Hang, new(0f, 0.512f, -0.1f), 0.024f, Lengths: 5),
-            new(16, Place.Stand, new(0.222f, CafeScene.CounterY, -0.343f), 0.102f),
-            new(17, Place.Stand, new(0.091f, CafeScene.CounterY, 0.038f), 0.068f),
-            new(18, Place.Wall, new(0.262f, 0.26f, -0.6f), 0.09f),
-            new(19, Place.Stand, new(-0.104f, CafeScene.CounterY, 0.016f), 0.09f),
-            new(20, Place.Wall, new(-0.236f, 0.471f, -0.612f), 0.06f),
+            new(1, Place.Wall, new(0.252f, 0.329f, -0.605f), 0.027f),
+            new(2, Place.Stand, new(-0.148f, CafeScene.CounterY, 0.001f), 0.055f),
+            new(3, Place.Hang, new(-0.084f, 0.475f, -0.02f), 0.085f),
+            new(4, Place.Wall, new(0.249f, 0.378f, -0.605f), 0.048f),
+            new(5, Place.Stand, new(-0.088f, 0.508f, -0.53f), 0.042f, Lean: -6f),
+            new(6, Place.Stand, new(-0.097f, CafeScene.CounterY, 0.219f), 0.03f),
+            new(7, Place.Hang, new(-0.088f, 0.378f, -0.02f), 0.05f),
+            new(8, Place.Hang, new(0f, 0.572f, -0.35f), 0.025f, Lengths: 5),
+            new(9, Place.Stand, new(0.078f, CafeScene.CounterY, 0.214f), 0.03f, Lean: -60f),
+            new(10, Place.Model, new(0.148f, 0.508f, -0.53f), 0.032f),
+            new(11, Place.Stand, new(0.009f, CafeScene.CounterY, 0.219f), 0.028f),
+            new(12, Place.Stand, new(0.162f, CafeScene.CounterY, -0.044f), 0.11f),
+            new(13, Place.Wall, new(0.255f, 0.269f, -0.605f), 0.064f),
+            new(14, Place.Model, new(0.205f, 0.508f, -0.53f), 0.034f),
+            new(15, Place.Stand, new(-0.046f, CafeScene.CounterY, 0.214f), 0.02f),
+            new(16, Place.Stand, new(-0.126f, CafeScene.CounterY, 0.219f), 0.03f),
+            new(17, Place.Stand, new(-0.097f, CafeScene.CounterY, -0.031f), 0.065f),
+            new(18, Place.Wall, new(0.26f, 0.19f, -0.605f), 0.06f),
+            new(19, Place.Stand, new(0.074f, CafeScene.CounterY, -0.044f), 0.07f),
+            new(20, Place.Wall, new(-0.05f, 0.522f, -0.605f), 0.04f),
         };
 
         /// <summary>Garland lengths overlap a little so the string reads as one.</summary>
@@ -152,11 +154,12 @@ public static class CafeDecorations
             // Each length sags a touch at the ends, as a string between hooks does.
             float sag = n > 1 ? -0.12f * h * MathF.Abs(i - (n - 1) / 2f) : 0;
             int k = vertices.Count;
-            // The camera looks down -z, so +x is the picture's left edge.
-            vertices.Add(new Vector3(cx + w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(0, 0));
-            vertices.Add(new Vector3(cx - w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(1, 0));
-            vertices.Add(new Vector3(cx - w / 2, bottom + sag, 0)); uv.Add(new Vector2(1, 1));
-            vertices.Add(new Vector3(cx + w / 2, bottom + sag, 0)); uv.Add(new Vector2(0, 1));
+            // The camera looks down -z, so +x is the picture's left edge; the 3D pass samples
+            // pictures bottom row first, so the top edge takes v = 1.
+            vertices.Add(new Vector3(cx + w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(0, 1));
+            vertices.Add(new Vector3(cx - w / 2, bottom + h + sag, 0)); uv.Add(new Vector2(1, 1));
+            vertices.Add(new Vector3(cx - w / 2, bottom + sag, 0)); uv.Add(new Vector2(1, 0));
+            vertices.Add(new Vector3(cx + w / 2, bottom + sag, 0)); uv.Add(new Vector2(0, 0));
             for (int c = 0; c < 4; c++) normals.Add(Vector3.UnitZ);
             tris.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
         }

@@ -16,6 +16,10 @@ public static class DecorationScreen
         public const string Button = "BtnBuyDecoration";
         public const string Picture = "Picture", Coin = "coin", CoinNum = "coin/num";
         public const string PictureFromButton = Picture, PriceFromButton = CoinNum;
+        /// <summary>The card that shows a bought decoration arriving, beside the button on the home node.</summary>
+        public const string Reveal = "DecorationReveal", RevealCard = "Card", RevealRays = "Card/Rays";
+        public const string RevealTitle = "Card/Title", RevealPicture = "Card/Picture";
+        public const string RevealFromRoot = HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + Reveal;
         /// <summary>The button from the scene's root, for scripts and the built-in player.</summary>
         public const string FromRoot = HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + Button;
     }
@@ -28,6 +32,11 @@ public static class DecorationScreen
         public static readonly Vector2 TagSize = new(112, 32);
         public const float CoinSize = 30f;
         public const int PriceFontSize = 21;
+
+        /// <summary>The reveal card sits over the café, under the bars and clear of the pour buttons.</summary>
+        public static readonly Vector2 RevealAt = new(0, 150);
+        public static readonly Vector2 RevealSize = new(330, 300);
+        public const string RevealTitle = "New decoration!";
     }
 
     public static string PicturePath(int id) => $"ui/decoration{id:00}";
@@ -65,10 +74,28 @@ public static class DecorationScreen
         button.Transition = ButtonTransition.Scale;
         btn.AddComponent<BtnClickAudio>();
 
+        var reveal = BuildReveal(home);
         var layer = home.World.FindNode(CafeDecorations.LayerName)?.GetComponent<DecorationLayer>();
-        var bgui = home.AddComponent(new BGUI { decorationBtn = btn, m_layerDecoration = layer });
+        var bgui = home.AddComponent(new BGUI { decorationBtn = btn, m_layerDecoration = layer, m_reveal = reveal });
         button.OnClick.AddListener(bgui.onClickDecorate);
         return bgui;
+    }
+
+    private static DecorationReveal BuildReveal(Node home)
+    {
+        var node = Widgets.Place(home, Paths.Reveal, Layout.RevealAt, Layout.RevealSize);
+        node.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var card = Widgets.Place(node, Paths.RevealCard, Vector2.Zero, Layout.RevealSize);
+        var rays = Widgets.Image(card, "Rays", new Vector2(0, -20), new Vector2(300, 300), Palette.Honey.WithAlpha(0.8f), Need("ui/light_rays"));
+        rays.PreserveAspect = true;
+        var panel = Widgets.Image(card, "Panel", new Vector2(0, 96), new Vector2(300, 64), Palette.Espresso.WithAlpha(0.92f), Shapes.Pill);
+        panel.Type = ImageType.Sliced;
+        panel.Border = new Vector4(32);
+        Widgets.Label(card, "Title", Layout.RevealTitle, new Vector2(0, 98), new Vector2(290, 56), 34, Palette.MilkWhite, bold: true);
+        Widgets.Image(card, "Disc", new Vector2(0, -36), new Vector2(170, 170), Palette.MilkWhite.WithAlpha(0.95f), Shapes.Disc);
+        var picture = Widgets.Image(card, "Picture", new Vector2(0, -36), new Vector2(140, 140), Color.white, Picture(2));
+        picture.PreserveAspect = true;
+        return node.AddComponent<DecorationReveal>();
     }
 
     private static Sprite Need(string path) =>

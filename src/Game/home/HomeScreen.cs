@@ -187,10 +187,16 @@ public static class HomeScreen
     private static Logview BuildLog(Node home)
     {
         var log = Widgets.Place(home, Paths.Logview, Layout.LogAt, new Vector2(520, 64));
-        var panel = Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Palette.Espresso.WithAlpha(0.85f), Shapes.Pill);
+        // A solid white chip with a dark rim and dark type: the cards it floats over are light, so
+        // the words stay dark on light while the line fades, and over a dim the chip stands out.
+        var rim = Widgets.Image(log, "Rim", Vector2.Zero, new Vector2(528, 72), Palette.Espresso, Shapes.Pill);
+        rim.Type = ImageType.Sliced;
+        rim.Border = new Vector4(32);
+        rim.BorderScale = 36 / 32f;
+        var panel = Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Color.white, Shapes.Pill);
         panel.Type = ImageType.Sliced;
         panel.Border = new Vector4(32);
-        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 28, Palette.MilkWhite, bold: true);
+        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 30, Palette.Espresso, bold: true);
         log.AddComponent<CanvasGroup>();
         var logview = log.AddComponent<Logview>();
         log.SetActive(false);

@@ -100,6 +100,7 @@ public sealed class MysteryBox : Component
         if (!full) return;
 
         m_txtPrize.Value = "+" + m_iInitPrizeDiamondNum;
+        if (Node.Find(P.DoubleText)?.GetComponent<Text>() is { } videoPrize) videoPrize.Value = "+" + m_iInitPrizeDiamondNum;
         m_bFirstGrantFlying = true;
         // The landing coin is a cue: No thanks comes up as it sounds, and its click must not cut it.
         m_frameAnimBox.play(L.FrameDt, () =>

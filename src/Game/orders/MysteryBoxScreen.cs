@@ -17,6 +17,7 @@ public static class MysteryBoxScreen
         public const string NoThanks = "BtnNoThanks";
         public const string Next = "ShadowNext", NextButton = "ShadowNext/BtnNext";
         public const string Double = "ShadowDouble", DoubleButton = "ShadowDouble/BtnDouble";
+        public const string DoubleText = DoubleButton + "/Diamond/Text";
         public const string Progress = "bg1/TextProgress", Box = "bg1/ImgBox", BoxBg = "bg1/ImgBoxBg", FrameAnim = "bg1/ImageFrameAnim";
         public const string Panel = "bg1", Title = "bg1/Title", Subtitle = "bg1/Subtitle";
         public const string Rays = FrameAnim + "/Rays", Frame = FrameAnim + "/Frame";
@@ -81,8 +82,16 @@ public static class MysteryBoxScreen
         var dbl = Widgets.Place(node, Paths.Double, new Vector2(0, Layout.ButtonY), Layout.ButtonSize);
         ButtonShadow(dbl, Layout.ButtonSize);
         var btnDouble = Button(dbl, "BtnDouble", Vector2.Zero, Layout.ButtonSize, "ui/button_teal");
-        VideoMark(btnDouble, new Vector2(-Layout.ButtonSize.X / 2 + 52, 4));
-        Widgets.Label(btnDouble, "Text", "Double", new Vector2(30, 4), new Vector2(240, 80), 46, Palette.MilkWhite, bold: true);
+        // The play mark, what the video does, and the diamonds it pays once more.
+        VideoMark(btnDouble, new Vector2(-Layout.ButtonSize.X / 2 + 38, 4));
+        var watch = Widgets.Label(btnDouble, "Watch", ResultScreen.WatchLabel, new Vector2(-48, 4), new Vector2(136, 60), 28, Palette.MilkWhite, bold: true);
+        watch.Alignment = TextAnchor.MiddleCenter;
+        var diamond = Widgets.Image(btnDouble, "Diamond", new Vector2(48, 4), new Vector2(50, 50), Color.white, Ui("ui/diamond"));
+        diamond.PreserveAspect = true;
+        var amount = Widgets.Label(diamond.Node, "Text", "+0", new Vector2(34, 0), new Vector2(120, 60), 38, Palette.MilkWhite, bold: true);
+        amount.Alignment = TextAnchor.MiddleLeft;
+        amount.Node.Pivot = new Vector2(0, 0.5f);
+        btnDouble.AddComponent<VideoButtonLook>();
 
         var noThanks = Button(node, Paths.NoThanks, new Vector2(0, Layout.NoThanksY), Layout.NoThanksSize, "ui/button_cream");
         noThanks.AddComponent<MainButton>();

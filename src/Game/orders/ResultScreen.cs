@@ -64,8 +64,12 @@ public static class ResultScreen
         var shadow = Widgets.Place(node, Paths.Double, new Vector2(0, Layout.DoubleY), Layout.DoubleSize);
         ButtonShadow(shadow, Layout.DoubleSize);
         var dbl = Button(shadow, "BtnDouble", Vector2.Zero, Layout.DoubleSize, "ui/button_teal");
-        VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 52, 4));
-        CoinWithText(dbl, new Vector2(-18, 4), "400", 48);
+        // Says what the video does: watch it, and the pay doubles to the number on the right.
+        VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 38, 4));
+        var watch = Widgets.Label(dbl, "Watch", WatchLabel, new Vector2(-50, 4), new Vector2(136, 60), 28, Palette.MilkWhite, bold: true);
+        watch.Alignment = TextAnchor.MiddleCenter;
+        CoinWithText(dbl, new Vector2(50, 4), "400", 40);
+        dbl.AddComponent<VideoButtonLook>();
 
         var sell = Button(node, Paths.Sell, new Vector2(0, Layout.SellY), Layout.SellSize, "ui/button_caramel");
         sell.AddComponent<MainButton>();
@@ -111,9 +115,12 @@ public static class ResultScreen
         return image.Node;
     }
 
+    /// <summary>What a video button says beside its play mark.</summary>
+    public const string WatchLabel = "Watch ×2";
+
     /// <summary>The rewarded-video mark: a round play button on the left of the button.</summary>
     internal static void VideoMark(Node button, Vector2 at) =>
-        Widgets.Image(button, "Video", at, new Vector2(70, 70), Color.white, Ui("ui/btn_video"));
+        Widgets.Image(button, "Video", at, new Vector2(52, 52), Color.white, Ui("ui/btn_video"));
 
     /// <summary>A coin with its amount to the right; "Coin/Text" is the amount.</summary>
     internal static Text CoinWithText(Node button, Vector2 coinAt, string words, int fontSize)

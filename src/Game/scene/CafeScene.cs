@@ -168,18 +168,20 @@ public static class CafeScene
 
         float top = 0.008f;
         // Left to right as the player sees it (the camera looks down -z, so +x is on the left).
-        Jar(shelf, new Vector3(0.25f, top, 0), 0.03f, 0.075f, Palette.Espresso);
-        CupStack(shelf, new Vector3(0.14f, top, 0.01f), Palette.MilkWhite, Palette.Teal);
+        // The shelf's left end is kept for decorations; the jar and cups stand behind the stars.
+        Jar(shelf, new Vector3(0.07f, top, 0), 0.03f, 0.075f, Palette.Espresso);
+        CupStack(shelf, new Vector3(-0.005f, top, 0.01f), Palette.MilkWhite, Palette.Teal);
         Plant(shelf, new Vector3(-0.14f, top, 0));
         Jar(shelf, new Vector3(-0.24f, top, 0), 0.026f, 0.06f, Palette.Caramel);
     }
 
     private static void BuildCounterProps(Node room)
     {
-        // A bean jar and a steel milk jug frame the machine at the edges of the view.
-        var jarNode = new Node("BeanJar", room) { Position = new Vector3(0.17f, CounterY, -0.03f) };
+        // A bean jar and a steel milk jug beside the machine, back from the counter's ends where
+        // the decorations stand.
+        var jarNode = new Node("BeanJar", room) { Position = new Vector3(0.175f, CounterY, -0.3f) };
         Jar(jarNode, Vector3.Zero, 0.034f, 0.09f, Palette.Espresso);
-        var jug = new Node("MilkJug", room) { Position = new Vector3(-0.175f, CounterY, -0.05f) };
+        var jug = new Node("MilkJug", room) { Position = new Vector3(-0.2f, CounterY, -0.4f) };
         var body = MeshBuilder.Revolve(new[]
         {
             new Vector2(0, 0), new Vector2(0.030f, 0), new Vector2(0.033f, 0.015f), new Vector2(0.033f, 0.05f),

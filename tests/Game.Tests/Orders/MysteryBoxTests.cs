@@ -16,6 +16,19 @@ public class MysteryBoxTests
 
     private static bool[] Visible(RewardGame g) => Parts.Select(p => g.Shown(Layer + "/" + p)).ToArray();
 
+    /// <summary>A full box's video button says what it does and what it pays, and fades while no video is loaded.</summary>
+    [Theory]
+    [InlineData(Crema.Sdk.Ads.AdFill.Fill)]
+    [InlineData(Crema.Sdk.Ads.AdFill.Empty)]
+    public void TheVideoButtonSaysWhatItPaysAndLooksUnavailableWithoutAVideo(Crema.Sdk.Ads.AdFill ads)
+    {
+        using var g = new RewardGame(seed: 22, level: 5, ads: ads);
+        g.AfterBox(0.6);
+        Assert.Equal(ResultScreen.WatchLabel, g.TextOf(Double + "/Watch"));
+        Assert.Equal("+" + g.MysteryBox.m_iInitPrizeDiamondNum, g.TextOf(Layer + "/" + Paths.DoubleText));
+        Assert.Equal(ads == Crema.Sdk.Ads.AdFill.Fill ? 1f : VideoButtonLook.UnavailableAlpha, g.Widget<CanvasGroup>(Double).Alpha);
+    }
+
     /// <summary>Which of the ten opening frames is on show.</summary>
     private static int FrameOnShow(RewardGame g)
     {

@@ -22,6 +22,57 @@ public class ResultLayerTests
     public void ThePayIsTheMatchTimesTheSwungBaseRoundedDown(float match, float r, int pay) =>
         Assert.Equal(pay, ResultLayer.payFor(match, r));
 
+    /// <summary>The double button says what it does, and looks faded while no video is loaded; a tap still answers.</summary>
+    [Theory]
+    [InlineData(Crema.Sdk.Ads.AdFill.Fill)]
+    [InlineData(Crema.Sdk.Ads.AdFill.Empty)]
+    public void TheVideoButtonSaysWhatItDoesAndLooksUnavailableWithoutAVideo(Crema.Sdk.Ads.AdFill ads)
+    {
+        using var g = new RewardGame(seed: 11, ads: ads).ToResult();
+        g.Game.Step(0.1);
+        Assert.Equal(WatchLabel, g.TextOf(Double + "/Watch"));
+        Assert.Equal(2 * g.ResultLayer.m_iAddCoin, Number(g.TextOf(Layer + "/" + Paths.DoubleText)));
+        float alpha = g.Widget<CanvasGroup>(Double).Alpha;
+        Assert.Equal(ads == Crema.Sdk.Ads.AdFill.Fill ? 1f : VideoButtonLook.UnavailableAlpha, alpha);
+        if (ads == Crema.Sdk.Ads.AdFill.Empty)
+        {
+            g.Game.Click(Double);
+            Assert.True(g.Shown(Layer));
+            Assert.Equal("No ads available!", g.TextOf(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + HomeScreen.Paths.LogText));
+            MessageLineReadsOverTheCard(g);
+        }
+    }
+
+    /// <summary>The message line is drawn over every piece of the card, dark words on a solid light chip.</summary>
+    private static void MessageLineReadsOverTheCard(RewardGame g)
+    {
+        var log = g.Node(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + HomeScreen.Paths.Logview);
+        var card = g.Node(Layer);
+        var items = new UiDrawList(g.Game.World).Build().Items;
+        int lastOfCard = -1, firstOfLog = int.MaxValue;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Node.IsChildOf(card)) lastOfCard = i;
+            if (items[i].Node.IsChildOf(log) && firstOfLog == int.MaxValue) firstOfLog = i;
+        }
+        Assert.True(firstOfLog > lastOfCard, "the message line is drawn under the card");
+        var panel = log.Find("Panel")!.GetComponent<Image>()!.Color;
+        var text = log.Find("Text")!.GetComponent<Text>()!.Color;
+        Assert.Equal(1f, panel.a);
+        Assert.True(Contrast(text, panel) >= 7, $"the message reads {Contrast(text, panel):0.0}:1 on its pill");
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double L(Color c)
+        {
+            static double Lin(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+            return 0.2126 * Lin(c.r) + 0.7152 * Lin(c.g) + 0.0722 * Lin(c.b);
+        }
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
     [Fact]
     public void APerfectOrderShowsItsMatchBarAndStarsAndPays160To240WithTheDoubleAlwaysTwiceSell()
     {
