@@ -139,7 +139,9 @@ internal sealed class AutoPlayer
         m_out.Flush();
         foreach (var f in Click(Order + "ShadowNext")) yield return f;
         // The order is done when the customer has gone and the level on the board has moved on.
-        foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level, "the next level")) yield return f;
+        // At the last level there is no higher one: the next ticket shows the same number.
+        foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level
+                                        || (level == int.MaxValue && (Visible(Order + "ShadowOk") || Visible(Announcement))), "the next level")) yield return f;
     }
 
     // ---- spending ----
