@@ -44,7 +44,7 @@ internal static class GameRun
         }
         catch (Engine.AssetException e)
         {
-            stderr.WriteLine($"crema: broken asset: {e.Message}");
+            stderr.WriteLine($"crema: broken asset: {OneLine(e.Message)}");
             return 2;
         }
         catch (SaveDirException e)
@@ -54,7 +54,7 @@ internal static class GameRun
         }
         catch (Game.GameDataException e)
         {
-            stderr.WriteLine($"crema: broken game data: {e.Message}");
+            stderr.WriteLine($"crema: broken game data: {OneLine(e.Message)}");
             return 2;
         }
         catch (Exception e) when (e is ScriptRuntimeException or Autoplay.AutoplayException or SessionException or HostException or IOException or UnauthorizedAccessException)
@@ -69,6 +69,10 @@ internal static class GameRun
             return 1;
         }
     }
+
+    // A message may quote a damaged file's own text: its line breaks must not split the one line.
+    private static string OneLine(string message) =>
+        string.Concat(message.ReplaceLineEndings(" ").Select(c => char.IsControl(c) ? $"\\x{(int)c:x2}" : c.ToString()));
 
     private static StreamWriter OpenRecord(string path)
     {
