@@ -120,7 +120,14 @@ internal static class GameRun
 
         while (host.IsOpen && !stop.IsCancellationRequested)
         {
-            bool scriptBusy = player.Tick() | (autoplay?.Tick() ?? false);
+            bool scriptBusy;
+            try { scriptBusy = player.Tick() | (autoplay?.Tick() ?? false); }
+            catch (AutoplayException) when (options.DumpFile != null)
+            {
+                // What the screen showed when the player gave up is what tells why.
+                SceneDump.WriteFile(options.DumpFile, world, host.Session.Prefs);
+                throw;
+            }
             bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;
             if (!endless && !scriptBusy && !timeLeft) break;
             probe?.BeginFrame();
