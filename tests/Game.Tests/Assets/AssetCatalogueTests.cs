@@ -59,3 +59,44 @@ public class AssetCatalogueTests
         Assert.True(warned > 0, $"{damage}: no file was warned about");
     }
 }
+
+/// <summary>A model file is small; the mesh it asks for is bounded too.</summary>
+public class ModelMeshBoundTests
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    // A lathe of the given profile points and segments, as the cup's only mesh.
+    private static string Lathe(int points, int segments)
+    {
+        var profile = string.Join(",", Enumerable.Range(0, points).Select(i => $"[0.05,{i * 0.0001:0.0000}]"));
+        return $"{{\"name\":\"cup01\",\"children\":[{{\"name\":\"cup\",\"mesh\":{{\"revolve\":{{\"profile\":[{profile}],\"segments\":{segments}}}}},\"materials\":[{{\"name\":\"glass\",\"shader\":\"Standard\"}}]}}]}}";
+    }
+
+    [Theory]
+    [InlineData(2000, 4096, false)] // about 220 KB that asked for eight million vertices
+    [InlineData(60, 4096, true)]    // as many segments as allowed, on a profile a cup has
+    public void AModelAskingForAHugeMeshStopsTheStartInOneLine(int points, int segments, bool loads)
+    {
+        using var dir = new TempDir();
+        string assets = Path.Combine(dir.Path, "assets");
+        foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(assets, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        File.WriteAllText(Path.Combine(assets, "CupPrefabs", "cup05.json"), Lathe(points, segments));
+
+        var run = ProgramRun.Of("--headless", "--seconds", "1", "--seed", "1", "--assets", assets, "--save-dir", dir["save"]);
+        if (loads)
+        {
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            return;
+        }
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("crema: broken asset: ", line);
+        Assert.Contains("CupPrefabs/cup05", line);
+        Assert.Contains($"over the limit of {Crema.Engine.AssetLimits.MaxModelVertices}", line);
+    }
+}
