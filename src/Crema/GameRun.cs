@@ -45,7 +45,7 @@ internal static class GameRun
         }
         catch (Engine.AssetException e)
         {
-            stderr.WriteLine($"crema: broken asset: {e.Message}");
+            stderr.WriteLine($"crema: broken asset: {OneLine(e.Message)}");
             return 2;
         }
         catch (SaveDirException e)
@@ -55,7 +55,7 @@ internal static class GameRun
         }
         catch (Game.GameDataException e)
         {
-            stderr.WriteLine($"crema: broken game data: {e.Message}");
+            stderr.WriteLine($"crema: broken game data: {OneLine(e.Message)}");
             return 2;
         }
         catch (Exception e) when (e is ScriptRuntimeException or Autoplay.AutoplayException or SessionException or HostException or IOException or UnauthorizedAccessException)
@@ -70,6 +70,10 @@ internal static class GameRun
             return 1;
         }
     }
+
+    // A message may quote a damaged file's own text: its line breaks must not split the one line.
+    private static string OneLine(string message) =>
+        string.Concat(message.ReplaceLineEndings(" ").Select(c => char.IsControl(c) ? $"\\x{(int)c:x2}" : c.ToString()));
 
     private static StreamWriter? OpenRecord(string path, TextWriter stderr)
     {
@@ -128,7 +132,14 @@ internal static class GameRun
 
         while (host.IsOpen && !stop.IsCancellationRequested)
         {
-            bool scriptBusy = player.Tick() | (autoplay?.Tick() ?? false);
+            bool scriptBusy;
+            try { scriptBusy = player.Tick() | (autoplay?.Tick() ?? false); }
+            catch (AutoplayException) when (options.DumpFile != null)
+            {
+                // What the screen showed when the player gave up is what tells why.
+                SceneDump.WriteFile(options.DumpFile, world, host.Session.Prefs);
+                throw;
+            }
             bool timeLeft = options.Seconds is double s && world.Time.Elapsed + 1e-6 < s;
             if (!endless && !scriptBusy && !timeLeft) break;
             probe?.BeginFrame();

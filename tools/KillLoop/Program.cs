@@ -7,7 +7,9 @@ namespace Crema.KillLoop;
 /// <summary>
 /// Starts the built game again and again on one save dir, lets its built-in player serve orders,
 /// kills it with SIGKILL at a random instant, and checks after every kill that prefs.json still
-/// parses, that no stored value went backwards, and that every line of analytics.jsonl parses.
+/// parses, that no stored value went backwards, that every line of analytics.jsonl parses, and
+/// that no level was paid twice: no level's order line printed by two runs, no level whose stored
+/// stars rose twice, no box that paid more than its grant and its video's.
 ///
 ///   dotnet run --project tools/KillLoop -c Release -- [--kills 1000] [--game crema.dll]
 ///       [--save-dir DIR] [--min-ms 50] [--max-ms 1500] [--seed 1]
@@ -41,6 +43,7 @@ internal static class Program
         var analyticsPath = Path.Combine(o.SaveDir, "analytics.jsonl");
 
         int kills = 0, ranOut = 0, prefsCorrupt = 0, wentBack = 0, analyticsBad = 0, analyticsLost = 0, refused = 0, prefsChanges = 0;
+        var pays = new PayLedger();
         Dictionary<string, object> last = ReadPrefs(prefsPath, out _) ?? new();
         long analyticsLines = CountLines(analyticsPath);
         var seen = new HashSet<string>(Directory.GetFiles(o.SaveDir, "prefs.json.corrupt-*"));
@@ -57,7 +60,7 @@ internal static class Program
                 start.ArgumentList.Add(a);
             using var game = Process.Start(start)!;
             var stderr = game.StandardError.ReadToEndAsync();
-            _ = game.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            var stdout = game.StandardOutput.ReadToEndAsync();
 
             int delay = random.Next(o.MinMs, o.MaxMs + 1);
             if (game.WaitForExit(delay)) ranOut++;
@@ -68,6 +71,7 @@ internal static class Program
             }
             game.WaitForExit();
             string errors = stderr.Result;
+            string printed = stdout.Result;
             if (errors.Contains("in use by another copy", StringComparison.Ordinal)) refused++;
             if (errors.Contains("is unusable", StringComparison.Ordinal)) Note(ref prefsCorrupt, i, "the game found prefs.json unusable: " + errors.Trim());
 
@@ -82,7 +86,9 @@ internal static class Program
                 {
                     if (!now.TryGetValue(key, out var value)) Note(ref wentBack, i, $"{key} ({old}) is gone");
                     else if (old is int a && value is int b && b < a && Rising.Contains(key)) Note(ref wentBack, i, $"{key} went from {a} to {b}");
-                    else if (old is string s && value is string t && !CupsOnlyUnlocked(s, t)) Note(ref wentBack, i, $"{key} went from \"{s}\" to \"{t}\"");
+                    else if (key == PayLedger.PaidKey && old is string p && value is string q && PayLedger.PaidLevel(q) < PayLedger.PaidLevel(p))
+                        Note(ref wentBack, i, $"{key} went from \"{p}\" to \"{q}\"");
+                    else if (key != PayLedger.PaidKey && old is string s && value is string t && !CupsOnlyUnlocked(s, t)) Note(ref wentBack, i, $"{key} went from \"{s}\" to \"{t}\"");
                 }
                 // Coins and diamonds fall only by a purchase: a decoration bought, a cup unlocked.
                 if (Fell(last, now, "key_coin") && !Rose(last, now, "key_unlocked_decoration_id"))
@@ -90,6 +96,8 @@ internal static class Program
                 if (Fell(last, now, "key_diamond") && UnlockedCups(now) <= UnlockedCups(last))
                     Note(ref wentBack, i, $"key_diamond went from {Int(last, "key_diamond")} to {Int(now, "key_diamond")} with no cup unlocked");
                 if (!SameValues(last, now)) prefsChanges++;
+                foreach (var twice in pays.Run(i, last, now, printed, NewLines(analyticsPath, analyticsLines)))
+                    Console.Error.WriteLine($"run {i}: {twice}");
                 last = now;
             }
 
@@ -102,10 +110,11 @@ internal static class Program
             if (i % 50 == 0) Console.WriteLine($"  ... {i} runs, {kills} killed");
         }
 
-        Console.WriteLine($"kills {kills}, prefs corrupt {prefsCorrupt}, values gone back {wentBack}, analytics lines bad {analyticsBad}");
+        Console.WriteLine($"kills {kills}, levels paid twice {pays.PaidTwice}, prefs corrupt {prefsCorrupt}, values gone back {wentBack}, analytics lines bad {analyticsBad}");
         Console.WriteLine($"  (runs {o.Kills}; ended by themselves before their kill {ranOut}; saves that changed between runs {prefsChanges}; " +
-                          $"analytics lines {analyticsLines}, lines lost {analyticsLost}; starts refused as locked {refused}; save dir {o.SaveDir})");
-        return prefsCorrupt + wentBack + analyticsBad + analyticsLost + refused == 0 ? 0 : 1;
+                          $"analytics lines {analyticsLines}, lines lost {analyticsLost}; starts refused as locked {refused}; " +
+                          $"levels reached {pays.HighestLevel}, box levels opened {pays.BoxLevels}; save dir {o.SaveDir})");
+        return pays.PaidTwice + prefsCorrupt + wentBack + analyticsBad + analyticsLost + refused == 0 ? 0 : 1;
     }
 
     private static void Note(ref int counter, int run, string what)
@@ -166,6 +175,10 @@ internal static class Program
 
     private static bool SameValues(Dictionary<string, object> a, Dictionary<string, object> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v.Equals(kv.Value));
+
+    // The lines a run added (read before the count moves on).
+    private static List<string> NewLines(string path, long before) =>
+        File.Exists(path) ? File.ReadLines(path).Skip((int)before).ToList() : new();
 
     private static long CountLines(string path) => File.Exists(path) ? File.ReadLines(path).LongCount() : 0;
 

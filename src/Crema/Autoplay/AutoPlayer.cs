@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Crema.Engine;
@@ -109,9 +110,15 @@ internal sealed class AutoPlayer
         // The shop and the cups are open until the first pour.
         foreach (var f in BuyDecorations(n)) yield return f;
         foreach (var f in UnlockCups(n)) yield return f;
+        // A heavy hand can fill the cup before the milk: then the patterns are up where the buttons
+        // were, and a press there would pick one unseen.
+        Func<bool> full = () => Visible(Choice + "pressBtns/bg1");
         for (int k = 1; k <= 2; k++)
-            foreach (var f in Hold(Brew + $"pressBtns/press{k}", PourSeconds(shares[k - 1]))) yield return f;
-        foreach (var f in HoldUntil(Brew + "pressBtns/press3", () => Visible(Choice + "pressBtns/bg1"), "the cup to fill")) yield return f;
+        {
+            double seconds = PourSeconds(shares[k - 1]);
+            if (!full()) foreach (var f in Hold(Brew + $"pressBtns/press{k}", seconds)) yield return f;
+        }
+        foreach (var f in HoldUntil(Brew + "pressBtns/press3", full, "the cup to fill")) yield return f;
 
         // Act 3: pick the pattern shown as the target, then trace it.
         foreach (var f in WaitFor(() => Settled(Choice + "pressBtns"), "the pattern choice")) yield return f;
@@ -139,7 +146,9 @@ internal sealed class AutoPlayer
         m_out.Flush();
         foreach (var f in Click(Order + "ShadowNext")) yield return f;
         // The order is done when the customer has gone and the level on the board has moved on.
-        foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level, "the next level")) yield return f;
+        // At the last level there is no higher one: the next ticket shows the same number.
+        foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level
+                                        || (level == int.MaxValue && (Visible(Order + "ShadowOk") || Visible(Announcement))), "the next level")) yield return f;
     }
 
     // ---- spending ----
@@ -226,7 +235,7 @@ internal sealed class AutoPlayer
         Input.Down(at);
         yield return true;
         // The release lands at the start of the next frame, so the last poured frame is this one.
-        while (Now - start + 1e-6 < seconds)
+        while (Now - start + 1e-6 < seconds && !Visible(Choice + "pressBtns/bg1"))
         {
             // A pause lets go of the pour; after Resume the hand goes down again for what is left.
             if (Visible(Resume))
@@ -242,6 +251,7 @@ internal sealed class AutoPlayer
 
     private IEnumerable<bool> HoldUntil(string path, Func<bool> done, string what)
     {
+        if (done()) yield break;
         var at = Input.CentreOf(Need(path));
         Input.Down(at);
         foreach (var f in WaitFor(done, what)) yield return f;
@@ -383,9 +393,14 @@ internal sealed class AutoPlayer
     private IEnumerable<bool> WatchAd()
     {
         double start = Now;
+        long startTicks = Stopwatch.GetTimestamp();
         while (AdShowing)
         {
+            // The window losing focus pauses the ad's countdown too: Resume, then watch on.
+            foreach (var f in ResumeIfPaused()) yield return f;
+            if (!AdShowing) break;
             if (Now - start > PatienceSeconds) throw Stuck("the ad to end");
+            if (OutOfRealPatience(startTicks)) throw StuckInRealTime("the ad to end");
             if (AdEnded() && Visible(Ad + AdScreen.Paths.Close))
             {
                 foreach (var f in Click(Ad + AdScreen.Paths.Close)) yield return f;
@@ -424,12 +439,14 @@ internal sealed class AutoPlayer
     private IEnumerable<bool> WaitFor(Func<bool> condition, string what)
     {
         double start = Now;
+        long startTicks = Stopwatch.GetTimestamp();
         while (true)
         {
             foreach (var f in ResumeIfPaused()) yield return f;
             if (AdShowing) foreach (var f in WatchAd()) yield return f;
             if (condition()) yield break;
             if (Now - start > PatienceSeconds) throw Stuck(what);
+            if (OutOfRealPatience(startTicks)) throw StuckInRealTime(what);
             yield return true;
         }
     }
@@ -484,6 +501,14 @@ internal sealed class AutoPlayer
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Game time stands still while paused, so patience has a limit on the wall clock as well.</summary>
+    public const double RealPatienceSeconds = 300;
+
+    private static bool OutOfRealPatience(long startTicks) => Stopwatch.GetElapsedTime(startTicks).TotalSeconds > RealPatienceSeconds;
+
+    private AutoplayException StuckInRealTime(string what) =>
+        new($"autoplay: order {Served + 1}: waited {RealPatienceSeconds:0} s of real time for {what}; it never came");
 
     private AutoplayException Stuck(string what) =>
         new($"autoplay: order {Served + 1}: waited {PatienceSeconds:0} s of game time for {what}; it never came");

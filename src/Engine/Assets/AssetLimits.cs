@@ -15,6 +15,12 @@ public static class AssetLimits
     /// <summary>Segments around a lathe, cylinder or disc (the shipped cups use 64).</summary>
     public const int MaxSegments = 4096;
 
+    /// <summary>
+    /// Vertices all the meshes of one model may build, blend shapes counted (the shipped cups stay
+    /// under 10,000): a small file can ask for a huge mesh, so the mesh is bounded, not only the file.
+    /// </summary>
+    public const int MaxModelVertices = 262_144;
+
     /// <summary>Divisions along either side of a plane.</summary>
     public const int MaxPlaneDivisions = 1024;
 

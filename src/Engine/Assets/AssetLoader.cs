@@ -14,7 +14,8 @@ public sealed class AssetLoader
     // others decode beside it (the loading screen decodes on workers while the game draws).
     // A failure keeps its reason, so whoever asks later can say why.
     private readonly Dictionary<(string Path, Type Type), Lazy<Loaded>> _cache = new();
-    private readonly HashSet<(string Path, Type Type)> _warned = new();
+    // One warning a file, whichever kinds it was asked for (a picture loads as a sprite and a texture).
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     private readonly record struct Loaded(object? Asset, string? Problem);
     private readonly object _gate = new();
@@ -89,7 +90,7 @@ public sealed class AssetLoader
         if (loaded.Problem != null && warn)
         {
             bool first;
-            lock (_gate) first = _warned.Add(key);
+            lock (_gate) first = _warned.Add(path);
             if (first) Log.Platform(LogLevel.Warning, loaded.Problem);
         }
         return loaded.Asset as T;
@@ -291,10 +292,22 @@ public sealed class AssetLoader
         string.Concat(text.Select(c => char.IsControl(c) ? $"\\x{(int)c:x2}" : c.ToString()));
 
     // A sprite and a texture of the same picture share one Texture2D, so the window uploads it once.
+    // A picture that does not decode is kept as a failure with its reason, never as a thrown
+    // exception the cache would throw again at whoever asks next.
     private Texture2D SharedTexture(string path, byte[] data)
     {
-        var entry = Entry((path, typeof(Texture2D)), () => new Loaded(Picture(path, data), null));
-        return entry.Value.Asset as Texture2D ?? Picture(path, data);
+        string? fault = null;
+        var entry = Entry((path, typeof(Texture2D)), () =>
+        {
+            try { return new Loaded(Picture(path, data), null); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                fault = OneLine(e.Message);
+                return new Loaded(null, $"asset '{path}' ('{FileOf(path, ".png")}') could not be decoded as Texture2D: {fault}");
+            }
+        });
+        if (entry.Value.Asset is Texture2D texture) return texture;
+        throw new FormatException(fault ?? OneLine(entry.Value.Problem ?? "the picture did not decode"));
     }
 
     private string FileOf(string path, string ext)

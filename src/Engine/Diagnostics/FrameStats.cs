@@ -4,23 +4,31 @@ using System.Globalization;
 namespace Crema.Engine;
 
 /// <summary>
-/// Per-frame duration and managed allocation, kept for the whole run and summarised at exit.
-/// Both hosts share it so a window run and a headless run print the same line.
+/// Per-frame duration and managed allocation, summarised at exit. Both hosts share it so a window
+/// run and a headless run print the same line. Frames go into histograms of fixed size, not a
+/// list, so a run of any length holds the same memory: times in bins of a microsecond (up to
+/// 65 ms, then a tenth of a millisecond), bytes exact up to 64 KB (then in 64 B bins); each bin
+/// keeps the sum of what fell in it, so its frames are reported at their mean, exact when alike.
 /// </summary>
 public sealed class FrameStats
 {
-    private double[] m_seconds;
-    private long[] m_bytes;
+    private readonly Histogram m_nanos = new(v => v < TimeFine ? v / 1000 : Fine + Math.Min(Coarse - 1, (v - TimeFine) / 100_000));
+    private readonly Histogram m_bytes = new(v => v < Fine ? v : Fine + Math.Min(Coarse - 1, (v - Fine) / 64));
     private int m_count;
+    private double m_worst;
+    private long m_totalBytes;
     private long m_frameStartTicks;
     private long m_frameStartBytes;
     private bool m_inFrame;
 
+    private const int Fine = 65536;
+    private const int Coarse = 65536;
+    private const long TimeFine = Fine * 1000L;
+
+    /// <param name="initialCapacity">Kept for callers that gave one; the histograms need no size.</param>
     public FrameStats(int initialCapacity = 4096)
     {
         if (initialCapacity < 1) throw new ArgumentOutOfRangeException(nameof(initialCapacity), "capacity must be at least one frame");
-        m_seconds = new double[initialCapacity];
-        m_bytes = new long[initialCapacity];
     }
 
     public int Frames => m_count;
@@ -46,54 +54,84 @@ public sealed class FrameStats
     public void Record(double seconds, long allocatedBytes)
     {
         if (seconds < 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "a frame cannot last a negative time");
-        if (m_count == m_seconds.Length)
-        {
-            // Doubling keeps growth rare; the frame that grows pays once.
-            Array.Resize(ref m_seconds, m_count * 2);
-            Array.Resize(ref m_bytes, m_count * 2);
-        }
-        m_seconds[m_count] = seconds;
-        m_bytes[m_count] = allocatedBytes;
+        long nanos = seconds >= long.MaxValue / 1e9 ? long.MaxValue / 2 : (long)Math.Round(seconds * 1e9);
+        long bytes = Math.Max(0, allocatedBytes);
+        m_nanos.Add(nanos);
+        m_bytes.Add(bytes);
+        m_worst = Math.Max(m_worst, seconds);
+        m_totalBytes += bytes;
         m_count++;
     }
 
     public void Clear()
     {
+        m_nanos.Clear();
+        m_bytes.Clear();
         m_count = 0;
+        m_worst = 0;
+        m_totalBytes = 0;
         m_inFrame = false;
     }
 
-    /// <summary>Sorts a copy of the record; call at exit, not every frame.</summary>
     public FrameStatsSummary Summarize()
     {
         if (m_count == 0) return new FrameStatsSummary(0, 0, 0, 0, 0, 0);
-        var sorted = m_seconds.AsSpan(0, m_count).ToArray();
-        Array.Sort(sorted);
-        var bytes = m_bytes.AsSpan(0, m_count).ToArray();
-        Array.Sort(bytes);
-        long total = 0;
-        foreach (var b in bytes) total += b;
+        int n = m_count;
+        double median = n % 2 == 1 ? m_nanos.At(n / 2) : (m_nanos.At(n / 2 - 1) + m_nanos.At(n / 2)) / 2.0;
+        int rank = Math.Clamp((int)Math.Ceiling(0.99 * n), 1, n);
         return new FrameStatsSummary(
-            m_count,
-            Median(sorted) * 1000.0,
-            NearestRank(sorted, 0.99) * 1000.0,
-            sorted[^1] * 1000.0,
-            (double)total / m_count,
-            bytes[(m_count - 1) / 2]);
+            n,
+            median / 1e6,
+            m_nanos.At(rank - 1) / 1e6,
+            m_worst * 1000.0,
+            (double)m_totalBytes / n,
+            (long)Math.Round(m_bytes.At((n - 1) / 2)));
     }
 
     public override string ToString() => Summarize().ToString();
 
-    private static double Median(double[] sorted)
+    /// <summary>Counts and sums per bin, in pages made as values first reach them.</summary>
+    private sealed class Histogram(Func<long, long> binOf)
     {
-        int n = sorted.Length;
-        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
-    }
+        private const int PageBins = 1024;
+        private const int Bins = Fine + Coarse;
+        private readonly int[]?[] m_counts = new int[Bins / PageBins][];
+        private readonly long[]?[] m_sums = new long[Bins / PageBins][];
 
-    private static double NearestRank(double[] sorted, double p)
-    {
-        int rank = (int)Math.Ceiling(p * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+        public void Add(long value)
+        {
+            int bin = (int)binOf(value);
+            int page = bin / PageBins, at = bin % PageBins;
+            var counts = m_counts[page] ??= new int[PageBins];
+            var sums = m_sums[page] ??= new long[PageBins];
+            counts[at]++;
+            sums[at] += value;
+        }
+
+        /// <summary>The value of the k-th smallest entry (from 0), as its bin's mean.</summary>
+        public double At(int k)
+        {
+            long seen = 0;
+            for (int page = 0; page < m_counts.Length; page++)
+            {
+                var counts = m_counts[page];
+                if (counts == null) continue;
+                for (int at = 0; at < PageBins; at++)
+                {
+                    int c = counts[at];
+                    if (c == 0) continue;
+                    if (k < seen + c) return (double)m_sums[page]![at] / c;
+                    seen += c;
+                }
+            }
+            throw new ArgumentOutOfRangeException(nameof(k), "no such entry");
+        }
+
+        public void Clear()
+        {
+            Array.Clear(m_counts);
+            Array.Clear(m_sums);
+        }
     }
 }
 

@@ -13,6 +13,20 @@ internal static class ModelMeshReader
     private static readonly string[] MeshFields = [.. Kinds, "blendShapes"];
     private static readonly string[] PartFields = [.. Kinds, "blendShapes", "name", "position", "rotation", "scale"];
 
+    // What the model read on this thread has built so far; each model starts again at 0.
+    [ThreadStatic] private static long t_vertices;
+
+    /// <summary>A new model's meshes begin: their vertices count against <see cref="AssetLimits.MaxModelVertices"/> afresh.</summary>
+    public static void BeginModel() => t_vertices = 0;
+
+    // Counted before the vertices are made where the size is known ahead (a lathe, a plane).
+    private static void Spend(TemplateField at, long vertices)
+    {
+        t_vertices += vertices;
+        if (t_vertices > AssetLimits.MaxModelVertices)
+            throw at.Error($"the model's meshes would hold {t_vertices} vertices, over the limit of {AssetLimits.MaxModelVertices}; no model of this game needs more");
+    }
+
     /// <param name="nodeShapes">The node's own "blendShapes", or a missing field.</param>
     public static Mesh Read(TemplateField meshField, TemplateField nodeShapes, string name)
     {
@@ -75,6 +89,7 @@ internal static class ModelMeshReader
         var f = at.Object("profile", "segments", "capTop", "capBottom");
         var profile = Required(at, f, "profile").Vector2s(minCount: 2);
         var l = new Lathe(Segments(f), Optional(f, "capBottom", false), Optional(f, "capTop", false));
+        Spend(at, (long)(profile.Length + 2) * (l.Segments + 1));
         lathe = l;
         return MeshBuilder.Revolve(profile, l.Segments, l.CapBottom, l.CapTop, name);
     }
@@ -82,6 +97,7 @@ internal static class ModelMeshReader
     private static Mesh Cylinder(TemplateField at, string name)
     {
         var f = at.Object("radius", "height", "segments", "capTop", "capBottom");
+        Spend(at, 4L * (Segments(f) + 2));
         return MeshBuilder.Cylinder(Required(at, f, "radius").Float(), Required(at, f, "height").Float(), Segments(f),
             Optional(f, "capBottom", true), Optional(f, "capTop", true), name);
     }
@@ -96,6 +112,7 @@ internal static class ModelMeshReader
     private static Mesh Disc(TemplateField at, string name)
     {
         var f = at.Object("radius", "segments");
+        Spend(at, Segments(f) + 2L);
         return MeshBuilder.Disc(Required(at, f, "radius").Float(), Segments(f), name);
     }
 
@@ -107,6 +124,7 @@ internal static class ModelMeshReader
             throw f["divisions"].Error("divisions are whole numbers");
         if (divisions[0] > AssetLimits.MaxPlaneDivisions || divisions[1] > AssetLimits.MaxPlaneDivisions)
             throw f["divisions"].Error($"at most {AssetLimits.MaxPlaneDivisions} divisions a side; no model of this game needs more");
+        Spend(f.TryGetValue("divisions", out var dv) ? dv : at, ((long)divisions[0] + 1) * ((long)divisions[1] + 1));
         return MeshBuilder.Plane(Required(at, f, "size").Vector2(), (int)divisions[0], (int)divisions[1], name);
     }
 
@@ -114,6 +132,7 @@ internal static class ModelMeshReader
     {
         var f = at.Object("vertices", "normals", "uv", "submeshes");
         var mesh = new Mesh(name) { Vertices = Required(at, f, "vertices").Vector3s() };
+        Spend(at, mesh.VertexCount);
         if (f.TryGetValue("normals", out var n))
         {
             var normals = n.Vector3s();
@@ -161,6 +180,8 @@ internal static class ModelMeshReader
         {
             var f = shape.Object("name", "profile", "deltaVertices", "deltaNormals");
             var shapeName = Required(shape, f, "name").String();
+            // A shape holds an offset (and a normal's) for every vertex of the mesh.
+            Spend(shape, mesh.VertexCount);
             try
             {
                 if (f.TryGetValue("profile", out var profile))

@@ -27,6 +27,7 @@ internal static class ModelTemplateReader
     private static ModelTemplate Read(Func<ModelTemplateJson> parse, string source)
     {
         ModelTemplateJson doc;
+        ModelMeshReader.BeginModel();
         try { doc = parse(); }
         catch (JsonException e)
         {

@@ -128,8 +128,7 @@ public static class CafeDecorations
 
     /// <summary>A decoration's baked picture; a missing one is a broken install.</summary>
     public static Texture2D Picture(int id) =>
-        Resources.Load<Texture2D>(DecorationScreen.PicturePath(id))
-        ?? throw new InvalidOperationException($"the café's decoration picture '{DecorationScreen.PicturePath(id)}' is missing");
+        Resources.Require<Texture2D>(DecorationScreen.PicturePath(id));
 
     private static Material CutOutMaterial(int id, Texture2D picture) =>
         new($"decoration{id}", ShaderNames.Unlit) { Transparent = true, MainTexture = picture, Color = Color.white };

@@ -99,5 +99,5 @@ public static class DecorationScreen
     }
 
     private static Sprite Need(string path) =>
-        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the decoration button's picture '{path}' is missing");
+        Resources.Require<Sprite>(path);
 }

@@ -17,6 +17,13 @@ public sealed class DataMgr
     private const string key_tutorial_drag = "key_tutorial_drag";
     private const string key_tutorial_sel_flower_drag = "key_tutorial_sel_flower_drag";
     private const string key_unlocked_cup = "key_unlocked_cup";
+    // What the level in play has paid: level, the parts paid (bits below), the box's diamonds.
+    // Stored in the same write as each pay, so a run ended before Next never pays a level twice.
+    private const string key_level_paid = "key_level_paid";
+
+    public const int PaidBox = 1;
+    public const int PaidBoxVideo = 2;
+    public const int PaidResult = 4;
 
     private const string TagInt = "int";
     private const string TagIntArray = "intarray";
@@ -90,6 +97,7 @@ public sealed class DataMgr
         keytype[key_tutorial_drag] = (TagInt, 0);
         keytype[key_tutorial_sel_flower_drag] = (TagInt, 0);
         keytype[key_unlocked_cup] = (TagIntArray, defaultCups());
+        keytype[key_level_paid] = (TagIntArray, new int[3]);
 
         m_mended.Clear();
         foreach (var (key, (tag, def)) in keytype)
@@ -109,7 +117,72 @@ public sealed class DataMgr
                     break;
             }
         }
+        resumePaidLevel();
     }
+
+    // A run that ended after the level's pay but before Next goes on with the next level; the
+    // level is written with the player's next change.
+    private void resumePaidLevel()
+    {
+        if (!levelPaid(PaidResult)) return;
+        int level = getInt(key_level);
+        if (level < int.MaxValue) localData[key_level] = level + 1;
+        else localData[key_level_paid] = new int[3];
+        m_mended.Add(level < int.MaxValue ? key_level : key_level_paid);
+    }
+
+    private int[] paidRecord => (int[])localData[key_level_paid];
+
+    /// <summary>True when the level in play has already stored this part of its pay.</summary>
+    public bool levelPaid(int part)
+    {
+        var paid = paidRecord;
+        return paid.Length >= 2 && paid[0] == getInt(key_level) && (paid[1] & part) != 0;
+    }
+
+    /// <summary>The diamonds the box of the level in play has already paid, or 0.</summary>
+    public int paidBoxDiamonds => levelPaid(PaidBox) && paidRecord.Length >= 3 ? Math.Max(0, paidRecord[2]) : 0;
+
+    /// <summary>
+    /// Pays one part of the level's reward at most once: what <paramref name="pay"/> changes and
+    /// the mark that it was paid reach the file in one write. False when it was paid already.
+    /// </summary>
+    public bool payLevel(int part, Action pay, int boxDiamonds = 0)
+    {
+        if (levelPaid(part)) return false;
+        using (PlayerPrefs.Batch())
+        {
+            pay();
+            int level = getInt(key_level);
+            var old = paidRecord;
+            bool same = old.Length >= 3 && old[0] == level;
+            var paid = new[] { level, (same ? old[1] : 0) | part, part == PaidBox ? boxDiamonds : same ? old[2] : 0 };
+            localData[key_level_paid] = paid;
+            SetIntArray(key_level_paid, paid);
+        }
+        return true;
+    }
+
+    /// <summary>The level after the one in play, held at the largest level there is.</summary>
+    public void raiseLevel()
+    {
+        int level = getInt(key_level);
+        if (level < int.MaxValue)
+        {
+            this.level = level + 1;
+            return;
+        }
+        // No level above: the same one is played again, paid afresh.
+        using (PlayerPrefs.Batch())
+        {
+            localData[key_level_paid] = new int[3];
+            SetIntArray(key_level_paid, new int[3]);
+            this.level = level;
+        }
+    }
+
+    /// <summary>A counter plus what is earned, held at the largest count there is instead of wrapping.</summary>
+    public static int sum(int count, int add) => (int)Math.Clamp((long)count + add, 0, int.MaxValue);
 
     /// <summary>
     /// The stored value if the game can play with it; otherwise, for this key alone, the nearest

@@ -113,9 +113,9 @@ public static partial class JsonHelper
     {
         // Tried quietly first, so the failure is told once, with the loader's reason, by the start-up check.
         string? problem = null;
-        assets?.TryLoad<TextAsset>("Json/" + fileName, out problem);
-        var text = LoadJsonFromFile(fileName, assets)
-            ?? throw new GameDataException(fileName, null, problem ?? (assets == null ? "the file is missing" : "the file is empty"));
+        var text = assets?.TryLoad<TextAsset>("Json/" + fileName, out problem)?.Text;
+        if (string.IsNullOrEmpty(text))
+            throw new GameDataException(fileName, null, problem ?? (assets == null ? "the file is missing" : "the file is empty"));
         return parse<T>(fileName, text);
     }
 

@@ -205,5 +205,5 @@ public static class HomeScreen
 
     /// <summary>A picture the home screen cannot do without: a missing one is a broken install.</summary>
     private static Sprite Need(string path) =>
-        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the home screen's picture '{path}' is missing");
+        Resources.Require<Sprite>(path);
 }

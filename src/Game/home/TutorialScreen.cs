@@ -82,7 +82,7 @@ public static class TutorialScreen
 
     private static Image HandPicture(Node hand)
     {
-        var picture = Resources.Load<Sprite>("ui/hand") ?? throw new InvalidOperationException("the guidance hand 'ui/hand' is missing");
+        var picture = Resources.Require<Sprite>("ui/hand");
         return Widgets.Image(hand, "pic", -Layout.FingerTip, new Vector2(Layout.HandSize, Layout.HandSize), Color.white, picture);
     }
 }

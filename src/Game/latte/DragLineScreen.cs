@@ -148,5 +148,5 @@ public static class DragLineScreen
 
     // The marks are part of the install; without them the tracing cannot be shown.
     private static Sprite Picture(string path) =>
-        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the tracing's picture '{path}' is missing from the assets");
+        Resources.Require<Sprite>(path);
 }

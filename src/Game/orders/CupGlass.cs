@@ -30,5 +30,5 @@ public static class CupGlass
     private static float HalfWidth(float y) => BottomHalf + (TopHalf - BottomHalf) * Math.Clamp(y / Height, 0f, 1f);
 
     private static Sprite Load(string path) =>
-        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the picture \"{path}\" is missing from the assets");
+        Resources.Require<Sprite>(path);
 }

@@ -75,6 +75,8 @@ public sealed class MysteryBox : Component
         {
             p = 5;
             m_iPrizeDiamondNum = Rng.Range(40, 80);
+            // A box opened before the run ended shows again what it paid, and pays it no more.
+            if (G.inst.data.levelPaid(DataMgr.PaidBox)) m_iPrizeDiamondNum = G.inst.data.paidBoxDiamonds;
         }
         m_iProgress = p * 20;
         m_iInitPrizeDiamondNum = m_iPrizeDiamondNum;
@@ -149,13 +151,8 @@ public sealed class MysteryBox : Component
         G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
         {
             G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
-            if (m_bFirstGrantFlying)
-            {
-                G.inst.data.diamond += m_iInitPrizeDiamondNum;
-                return;
-            }
-            m_iPrizeDiamondNum = m_iInitPrizeDiamondNum;
-            doAddDiamond();
+            if (!m_bFirstGrantFlying) m_iPrizeDiamondNum = 0;
+            payDiamonds(DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
         });
         closeSelfLayer();
         Analytics.inst?.DoublePrizeBox();
@@ -163,9 +160,13 @@ public sealed class MysteryBox : Component
 
     public void doAddDiamond()
     {
-        G.inst.data.diamond += m_iPrizeDiamondNum;
+        payDiamonds(DataMgr.PaidBox, m_iPrizeDiamondNum);
         m_iPrizeDiamondNum = 0;
     }
+
+    // Each grant is stored with the mark that it was paid, so a level replayed after a quit pays it no more.
+    private static void payDiamonds(int part, int diamonds) =>
+        G.inst.data.payLevel(part, () => G.inst.data.diamond = DataMgr.sum(G.inst.data.diamond, diamonds), diamonds);
 
     public void closeSelfLayer()
     {

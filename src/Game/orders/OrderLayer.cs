@@ -348,7 +348,7 @@ public sealed class OrderLayer : Component
         });
     }
 
-    public void addLevel() => G.inst.data.level = G.inst.data.level + 1;
+    public void addLevel() => G.inst.data.raiseLevel();
 
     // ---- helpers ----
 

@@ -103,7 +103,7 @@ public sealed class ResultLayer : Component
         if (m_bCollected) return;
         m_iAddCoin <<= 1;
         clickSell();
-        Analytics.inst?.DoublePrizeBox();
+        Analytics.inst?.DoublePrizeLevelEnd();
     }
 
     /// <summary>Doubles the pay and collects it without a video.</summary>
@@ -117,18 +117,22 @@ public sealed class ResultLayer : Component
     public void closeSelfLayer()
     {
         m_bCollected = true;
-        addCoin();
-        addStarNum();
+        // The coins, the stars and the mark that this level is paid go to the file together.
+        G.inst.data.payLevel(DataMgr.PaidResult, () =>
+        {
+            addCoin();
+            addStarNum();
+        });
         Node.SetActive(false);
     }
 
     public void addCoin()
     {
-        G.inst.data.coin += m_iAddCoin;
+        G.inst.data.coin = DataMgr.sum(G.inst.data.coin, m_iAddCoin);
         G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
     }
 
-    public void addStarNum() => G.inst.data.starNum += G.inst.GameMgr!.getStarNum();
+    public void addStarNum() => G.inst.data.starNum = DataMgr.sum(G.inst.data.starNum, G.inst.GameMgr!.getStarNum());
 
     private Node child(string path) =>
         Node.Find(path) ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no child \"{path}\"");

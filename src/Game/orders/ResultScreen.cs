@@ -133,5 +133,5 @@ public static class ResultScreen
     }
 
     internal static Sprite Ui(string path) =>
-        Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"the picture \"{path}\" is missing from the assets");
+        Resources.Require<Sprite>(path);
 }

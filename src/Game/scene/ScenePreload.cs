@@ -21,6 +21,22 @@ public sealed class ScenePreload
         "ui/glass_body", "ui/glass_edge", "ui/glass_shine", "HumenHead/1",
     };
 
+    /// <summary>
+    /// The pictures the screens cannot be built without. Each is checked as the bar takes it up
+    /// (or, for the few not decoded ahead, when the bar is full): a missing or damaged one stops
+    /// the start with one line naming it, before the café opens.
+    /// </summary>
+    public static readonly HashSet<string> Required = new(StringComparer.Ordinal)
+    {
+        "ui/bar_white", "ui/box_closed", "ui/box_frame_01", "ui/box_frame_02", "ui/box_frame_03", "ui/box_frame_04",
+        "ui/box_frame_05", "ui/box_frame_06", "ui/box_frame_07", "ui/box_frame_08", "ui/box_frame_09", "ui/box_frame_10",
+        "ui/box_silhouette", "ui/btn_close", "ui/btn_left", "ui/btn_reset", "ui/btn_right", "ui/btn_setting", "ui/btn_video",
+        "ui/button_caramel", "ui/button_coffee", "ui/button_cream", "ui/button_teal", "ui/coffee_surface", "ui/coin",
+        "ui/counter_pill", "ui/diamond", "ui/glass_body", "ui/glass_edge", "ui/glass_shine", "ui/glow", "ui/hand",
+        "ui/item_card", "ui/light_rays", "ui/lock", "ui/panel", "ui/progress_frame", "ui/selected", "ui/star", "ui/star_grey",
+        "ui/trace_hint", "ui/trace_pen", "ui/trace_point",
+    };
+
     /// <summary>Pictures wanted on the frame that opens the café: the 3D room's decorations.</summary>
     public static readonly string[] AheadPictures = PicturedSpots();
 
@@ -134,17 +150,20 @@ public sealed class ScenePreload
 
     private static object? Load(AssetLoader assets, (string Path, Kind Kind) item, int cupId)
     {
-        if (item.Kind == Kind.Picture) return assets.Load<Sprite>(item.Path);
+        // A required picture is told about once, as the start stops; the others warn and are left out.
+        if (item.Kind == Kind.Picture && !Required.Contains(item.Path)) return assets.Load<Sprite>(item.Path);
+        if (item.Kind == Kind.Picture) return assets.TryLoad<Sprite>(item.Path, out _);
         if (item.Kind == Kind.Ahead) return assets.TryLoad<Sprite>(item.Path, out _);
         if (item.Kind == Kind.Sound) return assets.TryLoad<AudioClip>(item.Path, out _);
         // The cup table names the model's file; it is read here, apart from the game's own tables.
-        var text = assets.Load<TextAsset>("Json/Cup")?.Text;
+        var text = assets.TryLoad<TextAsset>("Json/Cup", out _)?.Text;
         if (string.IsNullOrEmpty(text)) return null;
         List<JsonHelper.CupData> cups;
         try { cups = JsonHelper.parse<JsonHelper.CupData>("Cup", text); }
         catch (GameDataException) { return null; }
         var cup = cups.Find(c => c?.cupId == cupId);
-        return cup?.prefab_name != null ? assets.Load<ModelTemplate>("CupPrefabs/" + cup.prefab_name) : null;
+        // A broken model is told about by the start-up check of the cup models.
+        return cup?.prefab_name != null ? assets.TryLoad<ModelTemplate>("CupPrefabs/" + cup.prefab_name, out _) : null;
     }
 
     /// <summary>
@@ -155,7 +174,10 @@ public sealed class ScenePreload
     {
         for (int n = 0; n < PerFrame && m_taken < m_items.Count; n++, m_taken++)
         {
-            if (Load(m_assets!, m_items[m_taken], m_cupId) is Sprite sprite)
+            var item = m_items[m_taken];
+            var loaded = Load(m_assets!, item, m_cupId);
+            if (loaded == null && (item.Kind == Kind.Ahead || Required.Contains(item.Path))) throw Broken(item.Path);
+            if (loaded is Sprite sprite)
             {
                 m_warmup.Enqueue(sprite.Texture);
                 m_enqueued++;
@@ -173,6 +195,10 @@ public sealed class ScenePreload
     public void Finish()
     {
         while (!IsDone) Step();
+        // The required pictures the workers did not decode ahead are small; they are checked here.
+        if (m_assets != null)
+            foreach (var path in Required)
+                if (Array.IndexOf(Pictures, path) < 0 && m_assets.TryLoad<Sprite>(path, out _) == null) throw Broken(path);
         m_task.GetAwaiter().GetResult();
         // The window's uploads leave the decoded pictures (and the files' bytes) behind as large
         // garbage only a full collection frees: one now gives that room back before the café opens
@@ -180,6 +206,9 @@ public sealed class ScenePreload
         // pictures up, they all keep their pixels and there is little to give back.
         if (m_warmup.Count < m_enqueued) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    private AssetException Broken(string path) =>
+        new(path, m_assets!.ProblemOf<Sprite>(path) ?? m_assets.ProblemOf<Texture2D>(path) ?? $"asset '{path}' could not be loaded as a picture");
 
     /// <summary>Starts decoding from the current asset folder for the current world's window.</summary>
     public static ScenePreload Start(World world) => new(AssetLoader.Current, world.Warmup, DataMgr.savedCupId());

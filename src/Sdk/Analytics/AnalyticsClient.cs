@@ -19,7 +19,11 @@ public sealed class AnalyticsClient
 
     private readonly string? m_path;
     private readonly Func<DateTime> m_now;
-    private readonly List<string> m_lines = new();
+    // The latest lines only: a run of any length holds the same memory (the file has them all).
+    private readonly Queue<string> m_lines = new();
+
+    /// <summary>How many of the latest lines <see cref="Lines"/> keeps.</summary>
+    public const int KeptLines = 1024;
     private bool m_failing;
 
     /// <summary>Logs to a file in the save folder, or keeps events in memory when none is given.</summary>
@@ -58,8 +62,8 @@ public sealed class AnalyticsClient
 
     public string? FilePath => m_path;
 
-    /// <summary>Every line logged by this client, oldest first.</summary>
-    public IReadOnlyList<string> Lines => m_lines;
+    /// <summary>The latest lines logged by this client (up to <see cref="KeptLines"/>), oldest first.</summary>
+    public IReadOnlyList<string> Lines => m_lines.ToArray();
 
     public void LogEvent(string name) => Write(name, null, 0);
 
@@ -83,7 +87,8 @@ public sealed class AnalyticsClient
             json.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());
-        m_lines.Add(line);
+        if (m_lines.Count == KeptLines) m_lines.Dequeue();
+        m_lines.Enqueue(line);
         if (m_path == null) return;
         try
         {

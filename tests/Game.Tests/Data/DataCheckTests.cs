@@ -66,11 +66,13 @@ public class DataCheckTests : IDisposable
     }
 
     [Fact]
-    public void EmptyTableLogsReadJsonFailed()
+    public void AnEmptyTableIsToldOnceByTheStartUpCheck()
     {
         Broken("decoration", _ => "");
-        Assert.Throws<GameDataException>(GameDataCheck.run);
-        Assert.Contains("read json failed", m_f!.LogSink.MessagesAt(LogLevel.Error));
+        var e = Assert.Throws<GameDataException>(GameDataCheck.run);
+        Assert.Contains("the file is empty", e.Message);
+        // The check's one line says it all: no log line of its own beside it.
+        Assert.Empty(m_f!.LogSink.MessagesAt(LogLevel.Error));
     }
 
     [Theory]

@@ -106,11 +106,14 @@ public sealed class GameHarness : IDisposable
     /// Lets the built-in player serve whole orders; returns its lines. Every message the floating
     /// log line shows meanwhile is kept in <see cref="Messages"/>.
     /// </summary>
-    public IReadOnlyList<string> Autoplay(int orders, string skill = "good")
+    public IReadOnlyList<string> Autoplay(int orders, string skill = "good") => Autoplay(orders, skill, () => false);
+
+    /// <summary>As <see cref="Autoplay(int, string)"/>, but stops in the middle of an order once <paramref name="stop"/> holds.</summary>
+    public IReadOnlyList<string> Autoplay(int orders, string skill, Func<bool> stop)
     {
         var lines = new StringWriter();
         var player = new Crema.Autoplay.AutoPlayer(m_host, orders, Enum.Parse<Crema.Autoplay.AutoplaySkill>(skill, ignoreCase: true), m_seed, lines);
-        while (player.Tick())
+        while (!stop() && player.Tick())
         {
             m_host.RunFrame();
             NoteMessage();

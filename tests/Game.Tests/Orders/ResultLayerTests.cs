@@ -166,7 +166,9 @@ public class ResultLayerTests
 
         Assert.False(g.Shown(Layer));
         Assert.Equal((doubled, 3), (G.inst.data.coin, G.inst.data.starNum));
-        Assert.Single(g.Analytics.Lines, l => l.Contains("Video Purchase Box"));
+        // It is the pay's video, not the box's.
+        Assert.Single(g.Analytics.Lines, l => l.Contains("Video Purchase Level End"));
+        Assert.DoesNotContain(g.Analytics.Lines, l => l.Contains("Video Purchase Box"));
 
         // A reward that comes late, after the pay was collected, pays nothing more.
         g.ResultLayer.onVideoRet(true);

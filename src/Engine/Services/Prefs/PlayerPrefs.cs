@@ -17,5 +17,13 @@ public static class PlayerPrefs
     public static string GetString(string key, string defaultValue = "") => _current.GetString(key, defaultValue);
     public static void SetString(string key, string value) => _current.SetString(key, value);
     public static void DeleteKey(string key) => _current.DeleteKey(key);
+    /// <summary>The changes made until the scope ends are saved in one write (stores without a file need none).</summary>
+    public static IDisposable Batch() => _current is PrefsStore store ? store.Batch() : NoBatch.Instance;
     public static void ReportUnusable(string key, string problem) => _current.ReportUnusable(key, problem);
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+        public void Dispose() { }
+    }
 }

@@ -4,6 +4,8 @@ namespace Crema.Engine;
 public abstract class PrefsStore : IPrefsStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private int _batchDepth;
+    private bool _batchChanged;
 
     public bool HasKey(string key) => _values.ContainsKey(Checked(key));
 
@@ -33,7 +35,7 @@ public abstract class PrefsStore : IPrefsStore
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(Checked(key))) OnChanged();
+        if (_values.Remove(Checked(key))) Changed();
     }
 
     public IReadOnlyCollection<string> Keys => _values.Keys.ToArray();
@@ -66,7 +68,42 @@ public abstract class PrefsStore : IPrefsStore
         Checked(key);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
+        Changed();
+    }
+
+    /// <summary>
+    /// Holds every change until the returned scope ends, then saves them in one write, so values
+    /// that belong together (a pay and the mark that it was paid) are never stored apart.
+    /// </summary>
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    private void Changed()
+    {
+        if (_batchDepth > 0) _batchChanged = true;
+        else OnChanged();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || !_batchChanged) return;
+        _batchChanged = false;
         OnChanged();
+    }
+
+    private sealed class BatchScope(PrefsStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            store.EndBatch();
+        }
     }
 
     private static string Checked(string key)
