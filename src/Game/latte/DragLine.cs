@@ -173,6 +173,7 @@ public sealed partial class DragLine : Component
         onTouchIndex(0);
         stopNoticeLine();
         mgr?.showNewFlow(true);
+        TutorialHelper.inst.handleTraceDragBegin();
     }
 
     public void OnDragMove()
@@ -211,6 +212,7 @@ public sealed partial class DragLine : Component
     {
         if (m_arrTouchIndex.Count > 0 && idx != m_arrTouchIndex[^1] + 1) m_bisAllRight = false;
         m_arrTouchIndex.Add(idx);
+        G.inst.AudioMgr?.PlayOver(AudioMgr.name_ping);
         int c = m_arrTouchIndex.Count;
         showLineAt(c - 2, c - 1);
         if (c != m_arrItems.Count) return;
@@ -304,6 +306,7 @@ public sealed partial class DragLine : Component
                 m_tsfDrag.LocalScale = Vector3.Zero;
                 m_tsfDrag.ScaleTo(Vector3.One, 0.3f);
                 init();
+                TutorialHelper.inst.handleTraceDragEnd();
             });
     }
 
