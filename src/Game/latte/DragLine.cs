@@ -31,6 +31,9 @@ public sealed partial class DragLine : Component
     public Node m_tsfNoticePart = null!;
     public Sequence? m_seqTweenNotice;
 
+    /// <summary>The shaky art a wrong trace pours, made while its verdict pulses.</summary>
+    private Task<Texture2D>? m_taskMessyArt;
+
     protected override void Awake()
     {
         m_tsfDrag = need(Paths.Drag);
@@ -284,6 +287,8 @@ public sealed partial class DragLine : Component
 
     public void onResultError()
     {
+        if (JsonHelper.getFlowerDataById(mgr?.getDragFlowerId() ?? 1)?.getTexture() is { } neat)
+            m_taskMessyArt = MessyArt.Of(neat, World.Warmup);
         paintLinesRed();
         mgr?.setFlowerResultPathRIght(false);
         pulseAndFinish();
@@ -327,6 +332,9 @@ public sealed partial class DragLine : Component
             .OnComplete(() =>
             {
                 layer.SetActive(false);
+                // A wrong trace pours the same pattern, shaky and smudged.
+                if (m_taskMessyArt != null) mgr?.m_cupe?.onSelDragFlower(m_taskMessyArt.Result);
+                m_taskMessyArt = null;
                 mgr?.doCoffeeFlower();
                 TutorialHelper.inst.stepDragFlowerCompelte();
                 m_arrPoints = null;
