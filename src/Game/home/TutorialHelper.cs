@@ -206,5 +206,6 @@ public sealed class TutorialHelper : Singleton<TutorialHelper>
         hideAll();
     }
 
-    public bool isMaskDragShow() => m_tsfMaskDrag?.ActiveSelf ?? false;
+    // A mask left from a world that has ended (the next run's first order has not found the new one yet) shows nothing.
+    public bool isMaskDragShow() => m_tsfMaskDrag is { ActiveSelf: true } mask && ReferenceEquals(mask.World, World.Current);
 }
