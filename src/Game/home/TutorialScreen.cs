@@ -34,7 +34,7 @@ public static class TutorialScreen
         public const float DragHintY = 250f;
 
         /// <summary>Room around what a hole reveals, so its edge and shadow show too.</summary>
-        public const float SelFlowerHolePadding = 2f, DragHolePadding = 14f;
+        public const float SelFlowerHolePadding = 2f, DragHolePadding = 6f;
 
         public static readonly Vector2 SelFlowerHintSize = new(340, 48), DragHintSize = new(380, 48);
     }

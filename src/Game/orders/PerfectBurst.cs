@@ -21,7 +21,7 @@ public sealed class PerfectBurst : Component
     /// <summary>Where the bits burst from on the card, in the result layer's space: behind the stars.</summary>
     public static readonly Vector2 From = new(0, ResultScreen.Layout.StarsY);
 
-    private static readonly Color[] Colours = { Palette.Honey, Palette.Caramel, Palette.Teal, Palette.MilkWhite };
+    private static readonly Color[] Colours = { Palette.Honey, Palette.Caramel, Palette.Teal, Palette.Berry, Palette.Sky };
 
     private Confetti[] m_arrColours = Array.Empty<Confetti>();
     private Random m_random = new(0x5EED);
