@@ -137,6 +137,19 @@ public class TutorialHighlightTests
         Assert.NotEqual(y, hand.LocalPosition.Y);
     }
 
+    [Fact]
+    public void ATracingMaskLeftUpWhenARunEndedHoldsNoMilkBackInTheNext()
+    {
+        using (AtTracing(seed: 6)) { }
+        using var f = new Crema.Game.Tests.Data.DataFixture();
+        var mgr = new Node("GameMgr").AddComponent<GameMgr>();
+        mgr.m_arrStuffData = new JsonHelper.LevelData { stuff = "2,3", proportion = "40,30,30" }.getStuffDatas();
+        f.World.Step(1 / 60f);
+        Assert.False(TutorialHelper.inst.isMaskDragShow());
+        mgr.startFillStuffIndex(3);
+        Assert.True(mgr.m_bFillingIdx3);
+    }
+
     [Theory]
     [InlineData(SelMask)]
     [InlineData(DragMask)]
