@@ -28,6 +28,7 @@ public sealed partial class HomeUI : Component
     private Image m_imgBtnCup = null!;
     private Image m_imgBtnFlower = null!;
     private InputField m_inputField = null!;
+    private CountUp m_countCoin = null!, m_countDiamond = null!, m_countStar = null!;
 
     /// <summary>Size of a flying icon as it bursts out, and as it lands in its counter.</summary>
     public static readonly Vector2 FlyStartSize = new(68, 68), FlyEndSize = new(32, 32);
@@ -44,6 +45,9 @@ public sealed partial class HomeUI : Component
         m_imgBtnCup = need<Image>(Paths.BtnCupIcon);
         m_imgBtnFlower = need<Image>(Paths.BtnFlowerIcon);
         m_inputField = need<InputField>(Paths.InputField);
+        m_countCoin = new CountUp(m_txtCoin, G.inst.data.coin);
+        m_countDiamond = new CountUp(m_txtDiamond, G.inst.data.diamond);
+        m_countStar = new CountUp(m_txtStar, G.inst.data.starNum);
 
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
@@ -89,9 +93,10 @@ public sealed partial class HomeUI : Component
     {
         var data = G.inst.data;
         m_txtLevel.Value = "Level " + data.level.ToString(CultureInfo.InvariantCulture);
-        m_txtCoin.Value = data.coin.ToString(CultureInfo.InvariantCulture);
-        m_txtDiamond.Value = data.diamond.ToString(CultureInfo.InvariantCulture);
-        m_txtStar.Value = data.starNum.ToString(CultureInfo.InvariantCulture);
+        // The numbers count up while a reward flies in (CountUp); the store has them already.
+        m_countCoin.set(data.coin);
+        m_countDiamond.set(data.diamond);
+        m_countStar.set(data.starNum);
     }
 
     public void updateBtnCupIcon() => m_imgBtnCup.Sprite = JsonHelper.GetCupDataById(G.inst.data.usedCupId)?.getSprite();
@@ -146,22 +151,31 @@ public sealed partial class HomeUI : Component
 
     // ---- flying rewards ----
 
+    // The pay's stars count up with its coins.
     public void showCoinAnim(int num, Action? onComplete) =>
-        flyReward(m_tsfCoin, num, onComplete, n => m_iCoinAnimPlayedNum = n);
+        flyReward(m_tsfCoin, num, onComplete, n => m_iCoinAnimPlayedNum = n, m_countCoin, m_countStar);
 
     public void showDiamondAnim(int num, Action? onComplete) =>
-        flyReward(m_tsfDiamond, num, onComplete, n => m_iDiamondAnimPlayedNum = n);
+        flyReward(m_tsfDiamond, num, onComplete, n => m_iDiamondAnimPlayedNum = n, m_countDiamond);
 
     // Each call counts its own landings: a second flight must not swallow the first one's reward.
-    private void flyReward(Node icon, int num, Action? onComplete, Action<int> playedNum)
+    private void flyReward(Node icon, int num, Action? onComplete, Action<int> playedNum, params CountUp[] counters)
     {
         int landed = 0;
         playedNum(0);
+        // The numbers rise as the icons fly in from their burst (0.4 s out, then 1 s in).
+        if (num > 0) foreach (var counter in counters) counter.rollAlong(0.4f, 1f);
         flyIcons(icon, num, () =>
         {
             playedNum(++landed);
-            if (landed == num) onComplete?.Invoke();
+            if (landed == num) landOn(counters, 0, onComplete);
         });
+    }
+
+    private static void landOn(CountUp[] counters, int i, Action? onComplete)
+    {
+        if (i == counters.Length) onComplete?.Invoke();
+        else counters[i].land(() => landOn(counters, i + 1, onComplete));
     }
 
     /// <summary>Copies of the counter's icon burst from this node's origin and fly into the counter.</summary>

@@ -172,6 +172,22 @@ public sealed class TutorialHelper : Singleton<TutorialHelper>
             .SetTarget(hand);
     }
 
+    /// <summary>The player has the pen: the showing hand stands still and steps aside.</summary>
+    public void handleTraceDragBegin()
+    {
+        if (!isMaskDragShow() || m_tsfMaskDrag!.Find(TutorialScreen.Paths.Hand) is not { } hand) return;
+        Tweens.Pause(hand);
+        hand.SetActive(false);
+    }
+
+    /// <summary>The trace starts over (let go before a second point): the hand shows the gesture again.</summary>
+    public void handleTraceDragEnd()
+    {
+        if (!isMaskDragShow() || m_tsfMaskDrag!.Find(TutorialScreen.Paths.Hand) is not { } hand) return;
+        hand.SetActive(true);
+        Tweens.Play(hand);
+    }
+
     public void handleDragFlower()
     {
         if (m_tsfMaskDrag == null || !m_tsfMaskDrag.ActiveSelf) return;
@@ -190,5 +206,6 @@ public sealed class TutorialHelper : Singleton<TutorialHelper>
         hideAll();
     }
 
-    public bool isMaskDragShow() => m_tsfMaskDrag?.ActiveSelf ?? false;
+    // A mask left from a world that has ended (the next run's first order has not found the new one yet) shows nothing.
+    public bool isMaskDragShow() => m_tsfMaskDrag is { ActiveSelf: true } mask && ReferenceEquals(mask.World, World.Current);
 }

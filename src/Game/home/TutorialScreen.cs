@@ -32,13 +32,22 @@ public static class TutorialScreen
         /// <summary>The tracing hand starts here in the mask and slides up to y = 50 as it fades.</summary>
         public static readonly Vector2 DragHandStart = new(30, -90);
         public const float DragHintY = 250f;
+
+        /// <summary>Room around what a hole reveals, so its edge and shadow show too.</summary>
+        public const float SelFlowerHolePadding = 2f, DragHolePadding = 6f;
+
+        public static readonly Vector2 SelFlowerHintSize = new(340, 48), DragHintSize = new(380, 48);
     }
 
     /// <summary>The pattern-choice guidance, a child of the brewing screen, over the row of slots.</summary>
     public static Node BuildSelFlowerMask(Node brewRoot, float buttonsY)
     {
         var mask = Veil(brewRoot, SelFlowerMaskName);
-        Hint(mask, "Tap the latte art that was ordered", buttonsY + 200);
+        var veil = mask.GetComponent<HollowOutMask>()!;
+        veil._round = true;
+        veil._padding = Layout.SelFlowerHolePadding;
+        // Narrow enough to keep clear of the controls on the right edge.
+        Hint(mask, "Tap the ordered latte art", buttonsY + 200, Layout.SelFlowerHintSize);
         // The hand node sits on the slot's x; its picture is shifted so the fingertip does.
         var hand = Widgets.Place(mask, Paths.Hand, new Vector2(0, buttonsY - Layout.SelFlowerTipBelow), new Vector2(Layout.HandSize, Layout.HandSize));
         HandPicture(hand).Node.AddComponent<Bob>();
@@ -47,14 +56,17 @@ public static class TutorialScreen
     }
 
     /// <summary>
-    /// The tracing guidance, a child of the home screen drawn over the tracing layer; the layer's
-    /// rectangle (the drawing area over the cup) is its hole.
+    /// The tracing guidance, a child of the home screen drawn over the tracing layer; the drink
+    /// the layer lies on is its round hole, which stays put while the layer pulses.
     /// </summary>
     public static Node BuildDragMask(Node home, Node dragLine)
     {
         var mask = Veil(home, DragMaskName);
-        mask.GetComponent<HollowOutMask>()!._target = dragLine;
-        Hint(mask, "Drag the pen through the dots", Layout.DragHintY);
+        var veil = mask.GetComponent<HollowOutMask>()!;
+        veil._target = dragLine.Parent?.Find(DragLineScreen.AreaName) ?? dragLine;
+        veil._round = true;
+        veil._padding = Layout.DragHolePadding;
+        Hint(mask, "Drag the pen through the dots", Layout.DragHintY, Layout.DragHintSize);
         var hand = Widgets.Place(mask, Paths.Hand, Layout.DragHandStart, new Vector2(Layout.HandSize, Layout.HandSize));
         hand.AddComponent<CanvasGroup>();
         HandPicture(hand);
@@ -71,13 +83,13 @@ public static class TutorialScreen
         return mask;
     }
 
-    private static void Hint(Node mask, string words, float y)
+    private static void Hint(Node mask, string words, float y, Vector2 size)
     {
-        var hint = Widgets.Image(mask, Paths.Hint, new Vector2(0, y), new Vector2(420, 48), Palette.MilkWhite, Shapes.Pill);
+        var hint = Widgets.Image(mask, Paths.Hint, new Vector2(0, y), size, Palette.MilkWhite, Shapes.Pill);
         hint.Type = ImageType.Sliced;
         hint.Border = new Vector4(32);
         hint.BorderScale = 24f / 32f;
-        Widgets.Label(hint.Node, "text", words, Vector2.Zero, new Vector2(400, 44), 24, Palette.Espresso, bold: true);
+        Widgets.Label(hint.Node, "text", words, Vector2.Zero, new Vector2(size.X - 20, 44), 24, Palette.Espresso, bold: true);
     }
 
     private static Image HandPicture(Node hand)

@@ -31,6 +31,9 @@ public sealed partial class DragLine : Component
     public Node m_tsfNoticePart = null!;
     public Sequence? m_seqTweenNotice;
 
+    /// <summary>The shaky art a wrong trace pours, made while its verdict pulses.</summary>
+    private Task<Texture2D>? m_taskMessyArt;
+
     protected override void Awake()
     {
         m_tsfDrag = need(Paths.Drag);
@@ -173,6 +176,7 @@ public sealed partial class DragLine : Component
         onTouchIndex(0);
         stopNoticeLine();
         mgr?.showNewFlow(true);
+        TutorialHelper.inst.handleTraceDragBegin();
     }
 
     public void OnDragMove()
@@ -211,6 +215,7 @@ public sealed partial class DragLine : Component
     {
         if (m_arrTouchIndex.Count > 0 && idx != m_arrTouchIndex[^1] + 1) m_bisAllRight = false;
         m_arrTouchIndex.Add(idx);
+        G.inst.AudioMgr?.PlayOver(AudioMgr.name_ping);
         int c = m_arrTouchIndex.Count;
         showLineAt(c - 2, c - 1);
         if (c != m_arrItems.Count) return;
@@ -282,6 +287,8 @@ public sealed partial class DragLine : Component
 
     public void onResultError()
     {
+        if (JsonHelper.getFlowerDataById(mgr?.getDragFlowerId() ?? 1)?.getTexture() is { } neat)
+            m_taskMessyArt = MessyArt.Of(neat, World.Warmup);
         paintLinesRed();
         mgr?.setFlowerResultPathRIght(false);
         pulseAndFinish();
@@ -304,6 +311,7 @@ public sealed partial class DragLine : Component
                 m_tsfDrag.LocalScale = Vector3.Zero;
                 m_tsfDrag.ScaleTo(Vector3.One, 0.3f);
                 init();
+                TutorialHelper.inst.handleTraceDragEnd();
             });
     }
 
@@ -324,6 +332,9 @@ public sealed partial class DragLine : Component
             .OnComplete(() =>
             {
                 layer.SetActive(false);
+                // A wrong trace pours the same pattern, shaky and smudged.
+                if (m_taskMessyArt != null) mgr?.m_cupe?.onSelDragFlower(m_taskMessyArt.Result);
+                m_taskMessyArt = null;
                 mgr?.doCoffeeFlower();
                 TutorialHelper.inst.stepDragFlowerCompelte();
                 m_arrPoints = null;

@@ -12,6 +12,12 @@ public static class DragLineScreen
 {
     public const string NodeName = "DragLine";
 
+    /// <summary>
+    /// A bare sibling placed over the drink as the layer is, but never pulsed with it: the
+    /// tracing guidance cuts its hole here, so the hole stays on the drink.
+    /// </summary>
+    public const string AreaName = "DragLineArea";
+
     public static class Paths
     {
         public const string Drag = "drag", Item = "item", Line = "line", NoticePoint = "noticePoint", TempLine = "tempLine";
@@ -50,6 +56,9 @@ public static class DragLineScreen
 
     public static DragLine Build(Node parent)
     {
+        var area = Widgets.Place(parent, AreaName, Vector2.Zero, Layout.Area);
+        area.LocalPosition = Layout.Position;
+        area.LocalScale = Layout.Scale;
         var node = Widgets.Place(parent, NodeName, Vector2.Zero, Layout.Area);
         node.LocalPosition = Layout.Position;
         node.LocalScale = Layout.Scale;
@@ -93,12 +102,20 @@ public static class DragLineScreen
             layer.LocalPosition = Layout.Position;
             layer.LocalScale = Layout.Scale;
             layer.Size = Layout.Area;
-            return;
         }
-        var (centre, scale, area) = fit.Value;
-        layer.Position = new Vector3(centre, 0f);
-        layer.LocalScale = new Vector3(scale, 1f);
-        layer.Size = area;
+        else
+        {
+            var (centre, scale, area) = fit.Value;
+            layer.Position = new Vector3(centre, 0f);
+            layer.LocalScale = new Vector3(scale, 1f);
+            layer.Size = area;
+        }
+        if (layer.Parent?.Find(AreaName) is { } drink)
+        {
+            drink.LocalPosition = layer.LocalPosition;
+            drink.LocalScale = layer.LocalScale;
+            drink.Size = layer.Size;
+        }
     }
 
     /// <summary>The drink's middle in canvas units, canvas units per trace unit on each axis, and the drink's size in trace units.</summary>

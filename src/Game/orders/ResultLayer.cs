@@ -25,6 +25,7 @@ public sealed class ResultLayer : Component
     private readonly Image[] m_arrStarOn = new Image[3];
     // Set once the pay is collected, so a late video reward cannot pay and complete the order again.
     private bool m_bCollected;
+    private PerfectBurst? m_burst;
 
     protected override void Awake()
     {
@@ -34,6 +35,7 @@ public sealed class ResultLayer : Component
         m_txtSell = text(P.SellText);
         m_txtDouble = text(P.DoubleText);
         for (int k = 1; k <= 3; k++) m_arrStarOn[k - 1] = image(P.StarOn(k));
+        m_burst = Node.Find(PerfectBurst.NodeName)?.GetComponent<PerfectBurst>();
         m_objBtnSell.GetComponent<Button>()!.OnClick.AddListener(clickSell);
         child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
     }
@@ -67,6 +69,9 @@ public sealed class ResultLayer : Component
 
         int stars = G.inst.GameMgr!.getStarNum();
         for (int k = 0; k < 3; k++) m_arrStarOn[k].Node.SetActive(k < stars);
+        // A coffee the customer will call "Perfect!" gets confetti.
+        if (m >= PerfectBurst.PerfectMatch) m_burst?.play();
+        else m_burst?.Node.SetActive(false);
 
         // Sell waits a moment, so the double offer is seen first.
         StartCoroutine(MyUtils.ObjActiveDelay(m_objBtnSell, ResultScreen.Layout.SellDelay));

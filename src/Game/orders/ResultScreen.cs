@@ -76,6 +76,7 @@ public static class ResultScreen
         CoinWithText(sell, new Vector2(-Layout.SellSize.X / 2 + 56, 4), "200  Sell", 40);
 
         node.SetActive(false);
+        PerfectBurst.Build(node);
         return node.AddComponent<ResultLayer>();
     }
 

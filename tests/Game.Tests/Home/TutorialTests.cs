@@ -150,9 +150,9 @@ public class TutorialTests
         Assert.True(group.Alpha > 0.9f);
         Assert.True(g.Shown(DragMask));
 
-        // The mask's hole is the tracing layer's rectangle.
+        // The mask's hole is the drink the tracing lies on.
         var mask = g.Widget<HollowOutMask>(DragMask);
-        Assert.Same(g.Node(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + DragLineScreen.NodeName), mask._target);
+        Assert.Same(g.Node(HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/" + DragLineScreen.AreaName), mask._target);
 
         g.Brew.startFillStuffIndex(3);
         Assert.False(g.Brew.m_bFillingIdx3);

@@ -1,0 +1,132 @@
+using System.Runtime.CompilerServices;
+using Crema.Engine;
+
+namespace Crema.Game;
+
+/// <summary>
+/// The latte art a wrong trace pours: the same pattern, but shaky and smudged, as milk poured
+/// with an unsure hand. Made from the neat picture once per pattern, on a worker, while the
+/// trace's verdict pulses; the wobble is fixed, so it draws nothing from any random source.
+/// </summary>
+public static class MessyArt
+{
+    /// <summary>How far the lines wander, as a share of the picture's width.</summary>
+    public const float Wobble = 0.022f;
+
+    /// <summary>The smudge's reach either side, as a share of the picture's width.</summary>
+    public const float Smudge = 1f / 110f;
+
+    /// <summary>An unsure pour leaves a thinner layer of foam.</summary>
+    public const float Foam = 0.85f;
+
+    private static readonly ConditionalWeakTable<Texture2D, Task<Texture2D>> s_made = new();
+
+    /// <summary>The messy copy of a pattern, started on a worker the first time it is asked for; queued for the window to upload ahead when done.</summary>
+    public static Task<Texture2D> Of(Texture2D neat, RenderWarmup? warmup = null) =>
+        s_made.GetValue(neat, t => Task.Run(() =>
+        {
+            var messy = Make(t);
+            if (warmup is { Uploads: true }) warmup.Enqueue(messy);
+            return messy;
+        }));
+
+    public static Texture2D Make(Texture2D neat)
+    {
+        int w = neat.Width, h = neat.Height;
+        var src = Premultiplied(neat.Pixels, w * h);
+        var wobbled = new float[w * h * 4];
+        float reach = Wobble * w;
+        for (int y = 0; y < h; y++)
+        {
+            float v = y / (float)h;
+            for (int x = 0; x < w; x++)
+            {
+                float u = x / (float)w;
+                float dx = reach * (0.6f * MathF.Sin(MathF.Tau * 3.1f * v + 0.7f) + 0.4f * MathF.Sin(MathF.Tau * (7.3f * v + 1.7f * u) + 2.1f));
+                float dy = reach * (0.6f * MathF.Sin(MathF.Tau * 2.7f * u + 1.9f) + 0.4f * MathF.Sin(MathF.Tau * (6.1f * u - 2.3f * v) + 0.4f));
+                Sample(src, w, h, x + dx, y + dy, wobbled, (y * w + x) * 4);
+            }
+        }
+        int radius = Math.Max(1, (int)MathF.Round(Smudge * w));
+        var blurred = BoxBlur(wobbled, w, h, radius);
+        return new Texture2D(w, h, Straight(blurred, w * h), neat.Name + " (messy)");
+    }
+
+    private static float[] Premultiplied(byte[] rgba, int count)
+    {
+        var p = new float[count * 4];
+        for (int i = 0; i < count; i++)
+        {
+            float a = rgba[i * 4 + 3] / 255f;
+            p[i * 4] = rgba[i * 4] / 255f * a;
+            p[i * 4 + 1] = rgba[i * 4 + 1] / 255f * a;
+            p[i * 4 + 2] = rgba[i * 4 + 2] / 255f * a;
+            p[i * 4 + 3] = a;
+        }
+        return p;
+    }
+
+    private static byte[] Straight(float[] p, int count)
+    {
+        var rgba = new byte[count * 4];
+        for (int i = 0; i < count; i++)
+        {
+            float a = p[i * 4 + 3];
+            if (a <= 0f) continue;
+            for (int c = 0; c < 3; c++) rgba[i * 4 + c] = ToByte(p[i * 4 + c] / a);
+            rgba[i * 4 + 3] = ToByte(a * Foam);
+        }
+        return rgba;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    // Bilinear, clear outside the picture.
+    private static void Sample(float[] src, int w, int h, float x, float y, float[] into, int at)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        for (int c = 0; c < 4; c++)
+        {
+            float Tap(int xx, int yy) => xx < 0 || yy < 0 || xx >= w || yy >= h ? 0f : src[(yy * w + xx) * 4 + c];
+            float top = Tap(x0, y0) * (1 - fx) + Tap(x0 + 1, y0) * fx;
+            float bottom = Tap(x0, y0 + 1) * (1 - fx) + Tap(x0 + 1, y0 + 1) * fx;
+            into[at + c] = top * (1 - fy) + bottom * fy;
+        }
+    }
+
+    // Two passes of a running-sum box, across then down.
+    private static float[] BoxBlur(float[] p, int w, int h, int r)
+    {
+        var across = new float[p.Length];
+        float n = 2 * r + 1;
+        for (int y = 0; y < h; y++)
+            for (int c = 0; c < 4; c++)
+            {
+                float sum = 0;
+                for (int x = -r; x <= r; x++) sum += x >= 0 && x < w ? p[(y * w + x) * 4 + c] : 0;
+                for (int x = 0; x < w; x++)
+                {
+                    across[(y * w + x) * 4 + c] = sum / n;
+                    int add = x + r + 1, drop = x - r;
+                    if (add < w) sum += p[(y * w + add) * 4 + c];
+                    if (drop >= 0) sum -= p[(y * w + drop) * 4 + c];
+                }
+            }
+        var down = new float[p.Length];
+        for (int x = 0; x < w; x++)
+            for (int c = 0; c < 4; c++)
+            {
+                float sum = 0;
+                for (int y = -r; y <= r; y++) sum += y >= 0 && y < h ? across[(y * w + x) * 4 + c] : 0;
+                for (int y = 0; y < h; y++)
+                {
+                    down[(y * w + x) * 4 + c] = sum / n;
+                    int add = y + r + 1, drop = y - r;
+                    if (add < h) sum += across[(add * w + x) * 4 + c];
+                    if (drop >= 0) sum -= across[(drop * w + x) * 4 + c];
+                }
+            }
+        return down;
+    }
+}
