@@ -185,13 +185,18 @@ public sealed class AssetLoader
         problem = null;
         try
         {
-            long length = new FileInfo(file).Length;
-            if (length > AssetLimits.MaxFileBytes)
-            {
-                problem = $"asset '{path}' ('{file}') is {length} bytes, over the limit of {AssetLimits.MaxFileBytes / (1024 * 1024)} MB per asset file";
-                return null;
-            }
-            return File.ReadAllBytes(file);
+            // A pipe or a device in the folder is refused before reading, so it cannot hang the start.
+            return RegularFile.ReadAll(file, AssetLimits.MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            problem = $"asset '{path}' ('{file}') is {e.Length} bytes, over the limit of {AssetLimits.MaxFileBytes / (1024 * 1024)} MB per asset file";
+            return null;
+        }
+        catch (NotRegularFileException e)
+        {
+            problem = $"asset '{path}' could not be read: {e.Message}";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

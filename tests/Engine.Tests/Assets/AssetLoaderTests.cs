@@ -263,7 +263,7 @@ public sealed class AssetLoaderTests : IDisposable
         return png;
     }
 
-    public enum Hostile { Garbage, EmptyObject, NoName, Deleted, TextureOutside, TextureMissing, HugeSegments, HugePicture, TruncatedPicture, OverTenMegabytes, LinkedFileOutside, LinkedFolderOutside }
+    public enum Hostile { Garbage, EmptyObject, NoName, Deleted, TextureOutside, TextureMissing, HugeSegments, HugePicture, TruncatedPicture, OverTenMegabytes, LinkedFileOutside, LinkedFolderOutside, NamedPipe }
 
     [Theory]
     [InlineData(Hostile.Garbage, "CupPrefabs/cup", "not valid JSON")]
@@ -278,6 +278,7 @@ public sealed class AssetLoaderTests : IDisposable
     [InlineData(Hostile.OverTenMegabytes, "CupPrefabs/cup", "over the limit of 10 MB")]
     [InlineData(Hostile.LinkedFileOutside, "CupPrefabs/cup", "leads outside the asset folder")]
     [InlineData(Hostile.LinkedFolderOutside, "CupPrefabs/cup", "leads outside the asset folder")]
+    [InlineData(Hostile.NamedPipe, "Flower/pipe", "is a named pipe, not a regular file")]
     public void HostileAsset_IsRefusedInOneLineNamingThePathAndTheProblem(Hostile kind, string path, string problem)
     {
         switch (kind)
@@ -305,6 +306,11 @@ public sealed class AssetLoaderTests : IDisposable
             case Hostile.LinkedFolderOutside:
                 _dir.Write("elsewhere/cup.json", Model());
                 Directory.CreateSymbolicLink(_dir.File("assets/CupPrefabs"), _dir.File("elsewhere"));
+                break;
+            case Hostile.NamedPipe:
+                // With no writer, reading a pipe would wait for ever.
+                Directory.CreateDirectory(_dir.File("assets/Flower"));
+                System.Diagnostics.Process.Start("mkfifo", [_dir.File("assets/Flower/pipe.png")])!.WaitForExit();
                 break;
         }
         Log.Filter = LogLevel.Error; // as the game sets it; the loader's warnings come through all the same
