@@ -28,6 +28,8 @@ public sealed partial class HomeUI : Component
     private Image m_imgBtnCup = null!;
     private Image m_imgBtnFlower = null!;
     private InputField m_inputField = null!;
+    private CanvasGroup[] m_arrSideColumn = null!;
+    private int m_iCardsOpen;
 
     /// <summary>Size of a flying icon as it bursts out, and as it lands in its counter.</summary>
     public static readonly Vector2 FlyStartSize = new(68, 68), FlyEndSize = new(32, 32);
@@ -44,6 +46,7 @@ public sealed partial class HomeUI : Component
         m_imgBtnCup = need<Image>(Paths.BtnCupIcon);
         m_imgBtnFlower = need<Image>(Paths.BtnFlowerIcon);
         m_inputField = need<InputField>(Paths.InputField);
+        m_arrSideColumn = Paths.SideColumn.Select(need<CanvasGroup>).ToArray();
 
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
@@ -113,6 +116,21 @@ public sealed partial class HomeUI : Component
     public void showMysteryBox(bool isShow) => m_layerMysteryBox?.Node.SetActive(isShow);
 
     public void showResultLayer(bool isShow) => m_layerResult?.Node.SetActive(isShow);
+
+    /// <summary>
+    /// A reward card opened (true) or closed (false): while any is open the side column is not
+    /// drawn and catches nothing, whatever its buttons' own state.
+    /// </summary>
+    public void coverSideColumn(bool cover)
+    {
+        m_iCardsOpen = Math.Max(0, m_iCardsOpen + (cover ? 1 : -1));
+        bool hidden = m_iCardsOpen > 0;
+        foreach (var group in m_arrSideColumn)
+        {
+            group.Alpha = hidden ? 0f : 1f;
+            group.BlocksRaycasts = !hidden;
+        }
+    }
 
     public void showDragLineLayer(bool isShow)
     {
