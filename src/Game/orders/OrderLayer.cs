@@ -245,7 +245,7 @@ public sealed class OrderLayer : Component
     public void scale2big()
     {
         // The customer comes back to the counter, not into the cup close-up.
-        CafeScene.ShowCounter(0f);
+        CafeScene.ShowCounter(0f, machine: true);
         setMaskEnable(true);
         showButtons(false);
         hideAllPanel();

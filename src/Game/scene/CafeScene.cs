@@ -39,11 +39,12 @@ public static class CafeScene
 
     /// <summary>
     /// The café seen from the counter again, behind the customer and the reward cards: the camera
-    /// goes back to its counter pose (over <paramref name="seconds"/>, or at once) and the machine
-    /// stands again where the finished cup's close-up had put it away. Only the look changes; the
+    /// goes back to its counter pose (over <paramref name="seconds"/>, or at once) and, with
+    /// <paramref name="machine"/>, the machine stands again where the finished cup's close-up had
+    /// put it away (a card hides it anyway, and it costs a frame dear). Only the look changes; the
     /// next order sets the same pose and the machine up anyway.
     /// </summary>
-    public static void ShowCounter(float seconds)
+    public static void ShowCounter(float seconds, bool machine)
     {
         var world = World.Current;
         if (world == null) return;
@@ -61,7 +62,7 @@ public static class CafeScene
                 camera.RotateLocal(CameraEuler, seconds).SetEase(Ease.InOutQuad);
             }
         }
-        if (G.inst.GameMgr?.m_maker is { } maker)
+        if (machine && G.inst.GameMgr?.m_maker is { } maker)
         {
             maker.Node.SetActive(true);
             maker.m_MakerCoffee?.SetActive(true);

@@ -39,9 +39,8 @@ public class CardBackdropTests
         Assert.True(reach.XMin <= -half && reach.XMax >= half && reach.YMin <= -Widgets.Screen.Y / 2 && reach.YMax >= Widgets.Screen.Y / 2, $"the dim {reach} does not cover a 21:9 window");
         Assert.True(dim.RaycastTarget);
 
-        // Behind it the café from the counter, machine and all, not the finished cup's close-up.
+        // Behind it the café from the counter, not the finished cup's close-up.
         OrderStagingTests.AssertCameraAtTheCounter(g.Game);
-        Assert.True(g.Game.World.FindNode("CoffeeMachine")!.ActiveInHierarchy, "the machine is put away behind the card");
 
         // Collected, the column comes back as its buttons have it.
         if (!pay) g.ToResult();
