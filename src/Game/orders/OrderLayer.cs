@@ -224,6 +224,7 @@ public sealed class OrderLayer : Component
         m_tsfBgORder.RotateLocal(tv3, 0.3f).SetEase(Ease.InCirc).OnComplete(() => setMaskEnable(false));
         // The counter drops away with the ticket, uncovering the cup and the pour buttons.
         m_tsfCounter.MoveLocalY(Layout.CounterDropY, 0.3f).SetEase(Ease.InCirc);
+        CafeScene.ShowCup(true);
     }
 
     // ---- act 2: brewing ----
@@ -362,6 +363,7 @@ public sealed class OrderLayer : Component
         Tweens.Kill(m_tsfCounter);
         m_tsfCounter.SetLocalY(0);
         m_tsfCounter.SetActive(b);
+        CafeScene.ShowCup(!b);
         var canvas = Node.Parent?.GetComponent<Canvas>()
             ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" needs a canvas on its parent");
         canvas.SortingOrder = b ? 2 : 0;

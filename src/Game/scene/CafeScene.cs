@@ -69,6 +69,16 @@ public static class CafeScene
         }
     }
 
+    /// <summary>
+    /// Draws the order's cup or not. The customer's counter covers every cup whole, so while it is
+    /// up the see-through cup would only cost the frame; nothing of the cup's state changes.
+    /// </summary>
+    public static void ShowCup(bool show)
+    {
+        if (G.inst.GameMgr?.m_cupe is not { } cup) return;
+        foreach (var renderer in cup.Node.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.Enabled = show;
+    }
+
     /// <summary>The sun's angles, restored for every order.</summary>
     public static readonly Vector3 LightEuler = new(56, -200, 0);
 

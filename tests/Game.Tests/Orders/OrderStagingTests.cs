@@ -27,11 +27,13 @@ public class OrderStagingTests
         g.Game.WaitUntilVisible(OrderGame.Ok);
         AssertTheCounterCoversTheBrewing(g.Game, "OK shown");
 
-        // Taken, the counter drops away with the ticket and is gone when the mask is.
+        // Taken, the counter drops away with the ticket, uncovering the cup, and is gone when the mask is.
         g.Game.Click(OrderGame.Ok).Step(0.15);
         Assert.True(g.Node(OrderGame.Of(P.Counter)).LocalPosition.Y < -50, "the counter drops away as the ticket flies to its corner");
+        Assert.All(CupRenderers(), r => Assert.True(r.IsVisible, $"the cup's {r.Node.Name} is not drawn as the counter drops"));
         g.StepTo(Constant.TYPE_RECEIVE_ORDER, 0.35);
         Assert.False(g.Shown(OrderGame.Of(P.Counter)));
+        Assert.All(CupRenderers(), r => Assert.True(r.IsVisible, $"the cup's {r.Node.Name} is not drawn while brewing"));
     }
 
     [Theory]
@@ -67,6 +69,8 @@ public class OrderStagingTests
         game.WaitUntilVisible(OrderGame.Next);
         Assert.InRange(game.Time - at, 4.98, 5.05);
     }
+
+    private static List<Renderer> CupRenderers() => G.inst.GameMgr!.m_cupe!.Node.GetComponentsInChildren<Renderer>(includeInactive: true);
 
     private static Node Machine() => World.Current!.FindNode("CoffeeMachine")!;
 
@@ -104,7 +108,7 @@ public class OrderStagingTests
         return seen.IsEmpty || (seen.XMin >= cover.XMin && seen.XMax <= cover.XMax && seen.YMin >= cover.YMin && seen.YMax <= cover.YMax);
     }
 
-    /// <summary>The 3D cup's outline as the game camera draws it, in canvas units.</summary>
+    /// <summary>The 3D cup's outline as the game camera would draw it (hidden behind the counter or not), in canvas units.</summary>
     private static UiRect CupOnScreen(Harness.GameHarness game)
     {
         var cup = G.inst.GameMgr!.m_cupe!.Node;
@@ -114,8 +118,7 @@ public class OrderStagingTests
         int points = 0;
         foreach (var renderer in cup.GetComponentsInChildren<Renderer>())
         {
-            if (!renderer.IsVisible) continue;
-            var mesh = renderer.DrawnMesh!;
+            if (renderer.DrawnMesh is not { } mesh) continue;
             var toWorld = renderer.Node.LocalToWorldMatrix;
             foreach (var v in mesh.Vertices)
             {
