@@ -206,6 +206,32 @@ public sealed class FrameTests
     }
 
     [WindowFact]
+    public void OnlyAGraphicThatCoversTheBarsIsDrawnBesideTheGame()
+    {
+        _ = new FixtureScene(m_window.NewWorld());
+        m_window.ResizeTo(800, 600);
+        // Two halves of a screen-filling dim: the left one covers the bars, the right one does not.
+        var canvas = new Node("DimCanvas");
+        canvas.AddComponent<Canvas>().SortingOrder = 5;
+        foreach (var (name, x, covers) in new[] { ("Left", -2000f, true), ("Right", 2000f, false) })
+        {
+            var dim = new Node(name, canvas) { LocalPosition = new Vector3(x, 0, 0), Size = new Vector2(4000, 4000) }.AddComponent<Image>();
+            dim.Color = Color.green;
+            dim.CoversBars = covers;
+        }
+        m_window.Frames(2);
+        var frame = Host.CaptureFrame();
+        var box = Host.Letterbox;
+        Assert.True(box.X > 100, $"the window has bars beside the game; got {box}");
+        AssertNear(Color.green, frame[box.X / 2, 300], what: "the bar beside the game, under the covering half");
+        AssertNear(Color.green, frame[box.X + 4, 300], what: "the game, under the covering half");
+        var right = frame[box.X + box.Width + box.X / 2, 300];
+        Assert.False(right.g > 200 && right.r < 60, $"the half that keeps to the game spilled into the bar: {right}");
+        AssertNear(Color.green, frame[box.X + box.Width - 4, 300], what: "the game, under the other half");
+        m_window.ResizeTo(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+    }
+
+    [WindowFact]
     public void APictureIsUploadedAgainWhenItsPixelsChange()
     {
         m_window.NewWorld();

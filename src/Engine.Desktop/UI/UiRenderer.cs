@@ -7,7 +7,7 @@ namespace Crema.Engine.Desktop;
 /// <summary>
 /// Draws the canvases in the draw list's order: images (and any custom widget) as the triangles
 /// the widget builds (fills, slices), labels glyph by glyph through the same placement, each clipped by its
-/// rectangle masks (and always by the game area, so the bars stay clean).
+/// rectangle masks (and by the game area, so the bars stay clean, unless the graphic covers the bars).
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -58,12 +58,14 @@ internal sealed class UiRenderer
         if (items.Count == 0) return;
         float w = box.WindowWidth, h = box.WindowHeight;
         var area = new PixelRect(box.X, box.Y, box.Width, box.Height);
+        var window = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
         m_scissor = area;
         Raylib.BeginScissorMode(area.X, area.Y, area.W, area.H);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var clip = item.IsClipped ? Intersect(area, ToPixels(item.Clip, w, h)) : area;
+            var bounds = item.Graphic.CoversBars ? window : area;
+            var clip = item.IsClipped ? Intersect(bounds, ToPixels(item.Clip, w, h)) : bounds;
             if (clip.W <= 0 || clip.H <= 0) continue;
             if (clip != m_scissor)
             {

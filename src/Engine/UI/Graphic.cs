@@ -10,6 +10,12 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer stops here (and goes to this node and its parents).</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Drawn over the bars beside or around the letterboxed game too (clipped by the window, not the
+    /// game area): for a dim behind a modal card, which must cover the whole window.
+    /// </summary>
+    public bool CoversBars { get; set; }
+
     /// <summary>Press feedback multiplied into the colour when drawn; set by buttons, never saved in Color.</summary>
     public Color Tint { get; internal set; } = Color.white;
 

@@ -27,6 +27,9 @@ public static class HomeScreen
         public const string InputField = "InputField";
         public const string BtnReset = "BtnReset", BtnSetting = "BtnSetting";
         public const string Logview = "Logview", LogText = "Logview/Text";
+
+        /// <summary>The column down the right edge, put away while a reward card is open.</summary>
+        public static readonly string[] SideColumn = { ShowInHome, BtnReset, BtnSetting, DecorationScreen.Paths.Button };
     }
 
     public static class Layout
@@ -80,6 +83,9 @@ public static class HomeScreen
         BuildCounter(home, Paths.DiamondBg, Paths.Diamond, Layout.CounterX[1], "ui/diamond");
         BuildCounter(home, Paths.StarBg, Paths.Star, Layout.CounterX[2], "ui/star");
         var logview = BuildLog(home);
+
+        // A group each, so a card can put the column away without touching who shows what.
+        foreach (var path in Paths.SideColumn) home.Find(path)!.AddComponent<CanvasGroup>();
 
         var ui = home.AddComponent<HomeUI>();
         ui.m_layerDragLine = dragLine;

@@ -29,6 +29,8 @@ public sealed partial class HomeUI : Component
     private Image m_imgBtnFlower = null!;
     private InputField m_inputField = null!;
     private CountUp m_countCoin = null!, m_countDiamond = null!, m_countStar = null!;
+    private CanvasGroup[] m_arrSideColumn = null!;
+    private int m_iCardsOpen;
 
     /// <summary>Size of a flying icon as it bursts out, and as it lands in its counter.</summary>
     public static readonly Vector2 FlyStartSize = new(68, 68), FlyEndSize = new(32, 32);
@@ -48,6 +50,7 @@ public sealed partial class HomeUI : Component
         m_countCoin = new CountUp(m_txtCoin, G.inst.data.coin);
         m_countDiamond = new CountUp(m_txtDiamond, G.inst.data.diamond);
         m_countStar = new CountUp(m_txtStar, G.inst.data.starNum);
+        m_arrSideColumn = Paths.SideColumn.Select(need<CanvasGroup>).ToArray();
 
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
@@ -118,6 +121,21 @@ public sealed partial class HomeUI : Component
     public void showMysteryBox(bool isShow) => m_layerMysteryBox?.Node.SetActive(isShow);
 
     public void showResultLayer(bool isShow) => m_layerResult?.Node.SetActive(isShow);
+
+    /// <summary>
+    /// A reward card opened (true) or closed (false): while any is open the side column is not
+    /// drawn and catches nothing, whatever its buttons' own state.
+    /// </summary>
+    public void coverSideColumn(bool cover)
+    {
+        m_iCardsOpen = Math.Max(0, m_iCardsOpen + (cover ? 1 : -1));
+        bool hidden = m_iCardsOpen > 0;
+        foreach (var group in m_arrSideColumn)
+        {
+            group.Alpha = hidden ? 0f : 1f;
+            group.BlocksRaycasts = !hidden;
+        }
+    }
 
     public void showDragLineLayer(bool isShow)
     {

@@ -98,6 +98,7 @@ public static class MysteryBoxScreen
         Widgets.Label(noThanks, "Text", "No thanks", new Vector2(0, 3), new Vector2(230, 60), 32, Palette.Coffee, bold: true);
 
         node.SetActive(false);
+        node.AddComponent<CardBackdrop>();
         return node.AddComponent<MysteryBox>();
     }
 

@@ -224,6 +224,9 @@ public sealed class OrderLayer : Component
         m_tsfBgORder.MoveLocal(tv1, 0.3f).SetEase(Ease.InCirc);
         m_tsfBgORder.ScaleTo(tv2, 0.3f).SetEase(Ease.InCirc);
         m_tsfBgORder.RotateLocal(tv3, 0.3f).SetEase(Ease.InCirc).OnComplete(() => setMaskEnable(false));
+        // The counter drops away with the ticket, uncovering the cup and the pour buttons.
+        m_tsfCounter.MoveLocalY(Layout.CounterDropY, 0.3f).SetEase(Ease.InCirc);
+        CafeScene.ShowCup(true);
     }
 
     // ---- act 2: brewing ----
@@ -244,6 +247,8 @@ public sealed class OrderLayer : Component
     /// <summary>The customer comes back with the verdict, then the stamped ticket; Next shows 5 s later.</summary>
     public void scale2big()
     {
+        // The customer comes back to the counter, not into the cup close-up.
+        CafeScene.ShowCounter(0f, machine: true);
         setMaskEnable(true);
         showButtons(false);
         hideAllPanel();
@@ -358,7 +363,10 @@ public sealed class OrderLayer : Component
         m_imgBg.RaycastTarget = b;
         m_imgBg.Color = m_imgBg.Color with { a = b ? 0.35f : 0f };
         // The counter is the customer's: it comes and goes with their layer.
+        Tweens.Kill(m_tsfCounter);
+        m_tsfCounter.SetLocalY(0);
         m_tsfCounter.SetActive(b);
+        CafeScene.ShowCup(!b);
         var canvas = Node.Parent?.GetComponent<Canvas>()
             ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" needs a canvas on its parent");
         canvas.SortingOrder = b ? 2 : 0;

@@ -66,8 +66,14 @@ public static class OrderScreen
 
         public const float ButtonsY = -372f;
 
-        /// <summary>The counter's top edge, and how far its front reaches down.</summary>
-        public const float CounterTopY = 34f, CounterFrontY = -96f;
+        /// <summary>
+        /// The counter's top edge, and how far its front reaches down: past the bottom of the screen,
+        /// so the cup and the brewing screen's buttons wait behind it while the customer is there.
+        /// </summary>
+        public const float CounterTopY = 34f, CounterFrontY = -600f;
+
+        /// <summary>How far the counter drops away, as the taken ticket flies to its corner.</summary>
+        public const float CounterDropY = -760f;
 
         /// <summary>Where the full-size view of the pinned ticket is drawn.</summary>
         public static readonly Vector2 TicketViewAt = new(0, 60);
@@ -113,21 +119,31 @@ public static class OrderScreen
     }
 
     /// <summary>
-    /// The café's serving counter across the whole width (and past it, for the shake): the customer
-    /// walks in behind it, so it hides where the picture ends. It shows while the customer's layer
-    /// is up.
+    /// The café's serving counter across the whole width (and past it, for the shake), from just
+    /// under the customer's chin to below the screen's bottom: the customer stands behind it, and
+    /// the cup and the brewing screen's buttons wait hidden in front of it until the order is
+    /// taken, so the screen is one picture from its first frame. It shows while the customer's
+    /// layer is up.
     /// </summary>
     private static void BuildCounter(Node layer)
     {
         float top = Layout.CounterTopY, front = Layout.CounterFrontY, width = 780f;
+        float faceTop = top - 20, faceMid = (faceTop + front) / 2, faceHeight = faceTop - front;
         var counter = Widgets.Place(layer, Paths.Counter, Vector2.Zero, new Vector2(width, top - front));
-        // The front: dark wood in wide boards, a kick of shadow at the foot.
-        Widgets.Image(counter, "Front", new Vector2(0, (top - 20 + front) / 2), new Vector2(width, top - 20 - front), Palette.Coffee);
-        for (int i = -3; i <= 3; i++)
-            Widgets.Image(counter, $"Seam{i + 3}", new Vector2(i * 112, (top - 20 + front) / 2), new Vector2(4, top - 20 - front), Ink.WithAlpha(0.35f));
-        Widgets.Image(counter, "Foot", new Vector2(0, front + 8), new Vector2(width, 16), Ink.WithAlpha(0.45f));
+        // The front: dark wood, its boards meeting between the panels.
+        Widgets.Image(counter, "Front", new Vector2(0, faceMid), new Vector2(width, faceHeight), Palette.Coffee);
+        foreach (int i in new[] { -3, -1, 1, 3 })
+            Widgets.Image(counter, $"Seam{i + 3}", new Vector2(i * 98, faceMid), new Vector2(4, faceHeight), Ink.WithAlpha(0.3f));
+        // Three sunken panels with a lit lower edge, as on the café's wainscot.
+        float panelTop = faceTop - 44, panelBottom = -520f, panelMid = (panelTop + panelBottom) / 2;
+        for (int i = -1; i <= 1; i++)
+        {
+            var at = new Vector2(i * 196, panelMid);
+            Sliced(Widgets.Image(counter, $"Panel{i + 1}", at, new Vector2(168, panelTop - panelBottom), Ink.WithAlpha(0.3f), RoundedBox.Sprite));
+            Widgets.Image(counter, $"PanelLight{i + 1}", at + new Vector2(0, -(panelTop - panelBottom) / 2 + 3), new Vector2(150, 4), Palette.Caramel.WithAlpha(0.45f), Shapes.Pill);
+        }
         // The top: a lighter slab with a lip that throws a shadow on the front.
-        Widgets.Image(counter, "TopShadow", new Vector2(0, top - 26), new Vector2(width, 10), Ink.WithAlpha(0.4f));
+        Widgets.Image(counter, "TopShadow", new Vector2(0, top - 26), new Vector2(width, 12), Ink.WithAlpha(0.45f));
         Widgets.Image(counter, "Top", new Vector2(0, top - 10), new Vector2(width, 20), Palette.Caramel);
         Widgets.Image(counter, "Shine", new Vector2(0, top - 3), new Vector2(width, 3), Palette.MilkWhite.WithAlpha(0.4f));
         counter.SetActive(false);
@@ -262,7 +278,7 @@ public static class OrderScreen
     {
         var canvas = Widgets.Canvas(Paths.ViewCanvas, Layout.ViewSortingOrder);
         var node = Widgets.Place(canvas, Paths.Viewer, Vector2.Zero, Widgets.Screen);
-        Widgets.Image(node, Paths.ViewDim, Vector2.Zero, new Vector2(1600, 2400), Ink.WithAlpha(0.45f));
+        Widgets.Image(node, Paths.ViewDim, Vector2.Zero, ResultScreen.Layout.DimSize, Ink.WithAlpha(0.45f)).CoversBars = true;
         var tip = Widgets.Image(node, Paths.ViewTip, new Vector2(0, Layout.TicketViewAt.Y - 330), new Vector2(520, 50), Ink.WithAlpha(0.92f), Shapes.Pill);
         tip.Type = ImageType.Sliced;
         tip.Border = new Vector4(32f);

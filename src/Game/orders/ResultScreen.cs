@@ -33,6 +33,9 @@ public static class ResultScreen
         public const float DoubleY = -100, SellY = -225;
         public static readonly Vector2 DoubleSize = new(360, 116), SellSize = new(320, 100);
         public const float SellDelay = 2f;
+
+        /// <summary>The dim behind a card: wide and tall enough for any window the game is letterboxed into.</summary>
+        public static readonly Vector2 DimSize = new(6000, 6000);
     }
 
     public static ResultLayer Build(Node parent)
@@ -77,16 +80,21 @@ public static class ResultScreen
 
         node.SetActive(false);
         PerfectBurst.Build(node);
+        node.AddComponent<CardBackdrop>();
         return node.AddComponent<ResultLayer>();
     }
 
     // ---- pieces both reward layers use ----
 
-    /// <summary>A soft dim over the whole game; it catches touches so nothing below reacts.</summary>
+    /// <summary>
+    /// A soft dim over the whole window, past the game's column in a wide or tall window too; it
+    /// catches touches so nothing below reacts.
+    /// </summary>
     internal static Image Dim(Node layer)
     {
-        var dim = Widgets.Image(layer, Paths.Dim, Vector2.Zero, new Vector2(1600, 2400), Palette.Espresso.WithAlpha(0.6f));
+        var dim = Widgets.Image(layer, Paths.Dim, Vector2.Zero, Layout.DimSize, Palette.Espresso.WithAlpha(0.6f));
         dim.RaycastTarget = true;
+        dim.CoversBars = true;
         return dim;
     }
 

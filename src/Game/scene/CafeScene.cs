@@ -37,6 +37,48 @@ public static class CafeScene
     public static readonly Vector3 CameraAt = new(0, 0.6f, 0.8f);
     public static readonly Vector3 CameraEuler = new(20, 180, 0);
 
+    /// <summary>
+    /// The café seen from the counter again, behind the customer and the reward cards: the camera
+    /// goes back to its counter pose (over <paramref name="seconds"/>, or at once) and, with
+    /// <paramref name="machine"/>, the machine stands again where the finished cup's close-up had
+    /// put it away (a card hides it anyway, and it costs a frame dear). Only the look changes; the
+    /// next order sets the same pose and the machine up anyway.
+    /// </summary>
+    public static void ShowCounter(float seconds, bool machine)
+    {
+        var world = World.Current;
+        if (world == null) return;
+        if (world.FindNode("GameCamera") is { } camera)
+        {
+            Tweens.Kill(camera);
+            if (seconds <= 0f)
+            {
+                camera.Position = CameraAt;
+                camera.LocalEulerAngles = CameraEuler;
+            }
+            else if (Vector3.DistanceSquared(camera.Position, CameraAt) > 1e-8f || Vector3.DistanceSquared(camera.LocalEulerAngles, CameraEuler) > 1e-6f)
+            {
+                camera.Move(CameraAt, seconds).SetEase(Ease.InOutQuad);
+                camera.RotateLocal(CameraEuler, seconds).SetEase(Ease.InOutQuad);
+            }
+        }
+        if (machine && G.inst.GameMgr?.m_maker is { } maker)
+        {
+            maker.Node.SetActive(true);
+            maker.m_MakerCoffee?.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Draws the order's cup or not. The customer's counter covers every cup whole, so while it is
+    /// up the see-through cup would only cost the frame; nothing of the cup's state changes.
+    /// </summary>
+    public static void ShowCup(bool show)
+    {
+        if (G.inst.GameMgr?.m_cupe is not { } cup) return;
+        foreach (var renderer in cup.Node.GetComponentsInChildren<Renderer>(includeInactive: true)) renderer.Enabled = show;
+    }
+
     /// <summary>The sun's angles, restored for every order.</summary>
     public static readonly Vector3 LightEuler = new(56, -200, 0);
 

@@ -40,6 +40,7 @@ public static class AdScreen
         var canvas = Widgets.Canvas(CanvasName, Layout.SortingOrder);
         var card = Widgets.Image(canvas, Paths.Card, Vector2.Zero, new Vector2(Layout.BackdropSide, Layout.BackdropSide), Palette.Espresso.WithAlpha(0.9f));
         card.RaycastTarget = true;
+        card.CoversBars = true;
         var node = card.Node;
 
         var panel = Widgets.Image(node, Leaf(Paths.Panel), Vector2.Zero, Layout.PanelSize, Color.white, Load("ui/panel"));
