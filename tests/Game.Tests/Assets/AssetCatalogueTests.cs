@@ -13,6 +13,16 @@ public class AssetCatalogueTests
 
     public enum Damage { Missing, ZeroBytes, Truncated, WrongFormat }
 
+    private static void CopyShipped(string assets)
+    {
+        foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(assets, Path.GetRelativePath(Shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
     public static TheoryData<Damage> Damages() => new(Enum.GetValues<Damage>());
 
     [Theory]
@@ -21,12 +31,7 @@ public class AssetCatalogueTests
     {
         using var dir = new TempDir();
         string assets = Path.Combine(dir.Path, "assets");
-        foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(assets, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        CopyShipped(assets);
 
         var faults = new List<string>();
         int fatal = 0, warned = 0;
@@ -79,12 +84,7 @@ public class ModelMeshBoundTests
     {
         using var dir = new TempDir();
         string assets = Path.Combine(dir.Path, "assets");
-        foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(assets, Path.GetRelativePath(Shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        CopyShipped(assets);
         File.WriteAllText(Path.Combine(assets, "CupPrefabs", "cup05.json"), Lathe(points, segments));
 
         var run = ProgramRun.Of("--headless", "--seconds", "1", "--seed", "1", "--assets", assets, "--save-dir", dir["save"]);
