@@ -13,7 +13,7 @@ public class AssetCatalogueTests
 
     public enum Damage { Missing, ZeroBytes, Truncated, WrongFormat }
 
-    private static void CopyShipped(string assets)
+    internal static void CopyShipped(string assets)
     {
         foreach (var file in Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories))
         {
@@ -68,8 +68,6 @@ public class AssetCatalogueTests
 /// <summary>A model file is small; the mesh it asks for is bounded too.</summary>
 public class ModelMeshBoundTests
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets");
-
     // A lathe of the given profile points and segments, as the cup's only mesh.
     private static string Lathe(int points, int segments)
     {
@@ -84,7 +82,7 @@ public class ModelMeshBoundTests
     {
         using var dir = new TempDir();
         string assets = Path.Combine(dir.Path, "assets");
-        CopyShipped(assets);
+        AssetCatalogueTests.CopyShipped(assets);
         File.WriteAllText(Path.Combine(assets, "CupPrefabs", "cup05.json"), Lathe(points, segments));
 
         var run = ProgramRun.Of("--headless", "--seconds", "1", "--seed", "1", "--assets", assets, "--save-dir", dir["save"]);
