@@ -39,10 +39,10 @@ public static class Pour
                 float u = i / (float)m;
                 phase += MathF.Tau * f0 * (1.4f - 0.5f * u) / Synth.Rate;
                 float v = g * MathF.Sin(phase) * MathF.Sin(MathF.PI * u);
-                AddWrapped(buf, n, f, s0 + i, v);
+                Synth.AddWrapped(buf, n, f, s0 + i, v);
             }
         }
-        return Synth.Normalise(Seamless(Synth.LowPass(buf, 7000f), n, f), 0.6f);
+        return Synth.Normalise(Synth.Seamless(Synth.LowPass(buf, 7000f), n, f), 0.6f);
     }
 
     /// <summary>Steam: a breathy high hiss that wavers slowly, kept well under the stream.</summary>
@@ -58,25 +58,6 @@ public static class Pour
             float waver = 0.75f + 0.15f * MathF.Sin(MathF.Tau * 2 * i / n + 0.5f) + 0.1f * MathF.Sin(MathF.Tau * 9 * i / n);
             buf[i] = waver * (hiss[i] + 0.3f * air[i]);
         }
-        return Synth.Normalise(Seamless(buf, n, f), 0.3f);
-    }
-
-    private static void AddWrapped(float[] buf, int n, int f, int at, float v)
-    {
-        buf[at % n] += v;
-        if (at % n < f) buf[at % n + n] += v;
-    }
-
-    /// <summary>Folds the overlap past <paramref name="n"/> onto the start with an equal-power crossfade.</summary>
-    private static float[] Seamless(float[] buf, int n, int f)
-    {
-        var loop = new float[n];
-        Array.Copy(buf, loop, n);
-        for (int i = 0; i < f; i++)
-        {
-            float u = i / (float)f;
-            loop[i] = buf[i] * MathF.Sin(u * MathF.PI / 2) + buf[n + i] * MathF.Cos(u * MathF.PI / 2);
-        }
-        return loop;
+        return Synth.Normalise(Synth.Seamless(buf, n, f), 0.3f);
     }
 }

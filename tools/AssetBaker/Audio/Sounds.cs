@@ -27,22 +27,12 @@ public static class Sounds
             {
                 float u = i / (float)m;
                 phase += MathF.Tau * f0 * (1 + (rise - 1) * u) / Synth.Rate;
-                float v = g * MathF.Sin(phase) * MathF.Sin(MathF.PI * u);
-                buf[(s0 + i) % n] += v;
-                if ((s0 + i) % n < f) buf[(s0 + i) % n + n] += v;
+                Synth.AddWrapped(buf, n, f, s0 + i, g * MathF.Sin(phase) * MathF.Sin(MathF.PI * u));
             }
         }
         // Milk is soft: take the edge off the top end.
         buf = Synth.LowPass(Synth.LowPass(buf, 2400f), 2400f);
-        // Fold the overlap onto the start with an equal-power crossfade: sample n follows sample n - 1 seamlessly.
-        var loop = new float[n];
-        for (int i = 0; i < n; i++) loop[i] = buf[i];
-        for (int i = 0; i < f; i++)
-        {
-            float u = i / (float)f;
-            loop[i] = buf[i] * MathF.Sin(u * MathF.PI / 2) + buf[n + i] * MathF.Cos(u * MathF.PI / 2);
-        }
-        return Synth.Normalise(loop, 0.7f);
+        return Synth.Normalise(Synth.Seamless(buf, n, f), 0.7f);
     }
 
     /// <summary>A coin: two bright bell tones a short step apart.</summary>

@@ -74,4 +74,24 @@ public static class Synth
         for (int i = 0; i < buf.Length; i++) buf[i] *= peak / max;
         return buf;
     }
+
+    /// <summary>Adds a sample to a loop of <paramref name="n"/> with <paramref name="f"/> samples of overlap past its end, which <see cref="Seamless"/> folds back.</summary>
+    public static void AddWrapped(float[] buf, int n, int f, int at, float v)
+    {
+        buf[at % n] += v;
+        if (at % n < f) buf[at % n + n] += v;
+    }
+
+    /// <summary>Folds the overlap past <paramref name="n"/> onto the start with an equal-power crossfade.</summary>
+    public static float[] Seamless(float[] buf, int n, int f)
+    {
+        var loop = new float[n];
+        Array.Copy(buf, loop, n);
+        for (int i = 0; i < f; i++)
+        {
+            float u = i / (float)f;
+            loop[i] = buf[i] * MathF.Sin(u * MathF.PI / 2) + buf[n + i] * MathF.Cos(u * MathF.PI / 2);
+        }
+        return loop;
+    }
 }
