@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Crema.Game.Tests.Cli;
 
 /// <summary>Named pipes and devices where the game reads: refused in one line, never waited on or read whole.</summary>
-public class SpecialFileTests
+public class NonRegularFileTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(40);
 
