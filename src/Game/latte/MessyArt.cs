@@ -96,37 +96,28 @@ public static class MessyArt
     }
 
     // Two passes of a running-sum box, across then down.
-    private static float[] BoxBlur(float[] p, int w, int h, int r)
+    private static float[] BoxBlur(float[] p, int w, int h, int r) =>
+        BoxPass(BoxPass(p, lines: h, length: w, lineStep: w * 4, step: 4, r), lines: w, length: h, lineStep: 4, step: w * 4, r);
+
+    /// <summary>A running-sum box along one axis: line k starts at k * lineStep, and its pixels lie step apart.</summary>
+    private static float[] BoxPass(float[] p, int lines, int length, int lineStep, int step, int r)
     {
-        var across = new float[p.Length];
+        var blurred = new float[p.Length];
         float n = 2 * r + 1;
-        for (int y = 0; y < h; y++)
+        for (int line = 0; line < lines; line++)
             for (int c = 0; c < 4; c++)
             {
+                int at = line * lineStep + c;
                 float sum = 0;
-                for (int x = -r; x <= r; x++) sum += x >= 0 && x < w ? p[(y * w + x) * 4 + c] : 0;
-                for (int x = 0; x < w; x++)
+                for (int i = 0; i <= r && i < length; i++) sum += p[at + i * step];
+                for (int i = 0; i < length; i++)
                 {
-                    across[(y * w + x) * 4 + c] = sum / n;
-                    int add = x + r + 1, drop = x - r;
-                    if (add < w) sum += p[(y * w + add) * 4 + c];
-                    if (drop >= 0) sum -= p[(y * w + drop) * 4 + c];
+                    blurred[at + i * step] = sum / n;
+                    int add = i + r + 1, drop = i - r;
+                    if (add < length) sum += p[at + add * step];
+                    if (drop >= 0) sum -= p[at + drop * step];
                 }
             }
-        var down = new float[p.Length];
-        for (int x = 0; x < w; x++)
-            for (int c = 0; c < 4; c++)
-            {
-                float sum = 0;
-                for (int y = -r; y <= r; y++) sum += y >= 0 && y < h ? across[(y * w + x) * 4 + c] : 0;
-                for (int y = 0; y < h; y++)
-                {
-                    down[(y * w + x) * 4 + c] = sum / n;
-                    int add = y + r + 1, drop = y - r;
-                    if (add < h) sum += across[(add * w + x) * 4 + c];
-                    if (drop >= 0) sum -= across[(drop * w + x) * 4 + c];
-                }
-            }
-        return down;
+        return blurred;
     }
 }
