@@ -100,8 +100,7 @@ public sealed class AudioMgr : Component
         if (!joinsThisFrame())
         {
             SoundPlayer.Stop();
-            m_voicePourCoffee = m_voiceSteam = m_voicePourMilk = AudioVoice.None;
-            m_lEffectFrame = frame();
+            beginEffect();
         }
         setPour(machine, jug);
     }
@@ -162,9 +161,15 @@ public sealed class AudioMgr : Component
             if (clip != null) SoundPlayer.PlayOneShot(clip, JoinedScale, loop);
             return;
         }
+        beginEffect();
+        start(SoundPlayer, name, loop);
+    }
+
+    // A new effect owns the effect player from this frame: the pour's voices are gone with what it cut.
+    private void beginEffect()
+    {
         m_voicePourCoffee = m_voiceSteam = m_voicePourMilk = AudioVoice.None;
         m_lEffectFrame = frame();
-        start(SoundPlayer, name, loop);
     }
 
     private bool joinsThisFrame() => m_lEffectFrame == frame() && m_lEffectFrame >= 0;
