@@ -67,45 +67,45 @@ public sealed partial class GameUI : Component
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_ON_STARNUM_CHANGE, updateStarNum);
 
-        m_imgBtnPress1 = need<Image>(Paths.Press(1));
-        m_imgBtnPress2 = need<Image>(Paths.Press(2));
-        m_imgBtnPress3 = need<Image>(Paths.Press(3));
-        m_txtBtnPress1 = need<Text>(Paths.PressName(1));
-        m_txtBtnPress2 = need<Text>(Paths.PressName(2));
-        m_txtBtnPress3 = need<Text>(Paths.PressName(3));
+        m_imgBtnPress1 = Node.Need<Image>(Paths.Press(1));
+        m_imgBtnPress2 = Node.Need<Image>(Paths.Press(2));
+        m_imgBtnPress3 = Node.Need<Image>(Paths.Press(3));
+        m_txtBtnPress1 = Node.Need<Text>(Paths.PressName(1));
+        m_txtBtnPress2 = Node.Need<Text>(Paths.PressName(2));
+        m_txtBtnPress3 = Node.Need<Text>(Paths.PressName(3));
         m_arrImgBtnPress = new[] { m_imgBtnPress1, m_imgBtnPress2, m_imgBtnPress3 };
         m_arrTxtBtnPress = new[] { m_txtBtnPress1, m_txtBtnPress2, m_txtBtnPress3 };
         for (int i = 0; i < 3; i++)
         {
             int k = i + 1;
-            m_arrImgStarLight[i] = need<Image>(Paths.StarLight(k));
-            m_arrTxtProgress[i] = need<Text>(Paths.PressProgress(k));
+            m_arrImgStarLight[i] = Node.Need<Image>(Paths.StarLight(k));
+            m_arrTxtProgress[i] = Node.Need<Text>(Paths.PressProgress(k));
             m_arrImgChip[i] = Node.Find(Paths.PressChip(k))?.GetComponent<Image>();
-            m_arrImgBar[i] = need<Image>(Paths.Bar(k));
-            m_arrImgMark[i] = need<Image>(Paths.Mark(k));
-            m_arrImgMeter[i] = need<Image>(Paths.PressMeterFill(k));
-            m_arrImgMeterTrack[i] = need<Image>(Paths.PressMeter(k));
-            m_arrImgKey[i] = need<Image>(Paths.PressKey(k));
-            m_arrTxtKey[i] = need<Text>(Paths.PressKeyText(k));
-            m_arrTsfPressStarLit[i] = needNode(Paths.PressStarLit(k));
-            m_arrTsfHalo[i] = needNode(Paths.PressHalo(k));
-            m_arrTsfShadow[i] = needNode(Paths.PressShadow(k));
-            m_arrImgHeld[i] = need<Image>(Paths.PressHeld(k));
+            m_arrImgBar[i] = Node.Need<Image>(Paths.Bar(k));
+            m_arrImgMark[i] = Node.Need<Image>(Paths.Mark(k));
+            m_arrImgMeter[i] = Node.Need<Image>(Paths.PressMeterFill(k));
+            m_arrImgMeterTrack[i] = Node.Need<Image>(Paths.PressMeter(k));
+            m_arrImgKey[i] = Node.Need<Image>(Paths.PressKey(k));
+            m_arrTxtKey[i] = Node.Need<Text>(Paths.PressKeyText(k));
+            m_arrTsfPressStarLit[i] = Node.Need(Paths.PressStarLit(k));
+            m_arrTsfHalo[i] = Node.Need(Paths.PressHalo(k));
+            m_arrTsfShadow[i] = Node.Need(Paths.PressShadow(k));
+            m_arrImgHeld[i] = Node.Need<Image>(Paths.PressHeld(k));
         }
-        m_grpPressBtns = need<CanvasGroup>(Paths.PressBtns);
-        m_tsfPourHint = needNode(Paths.PourHint);
-        m_tsfCupLevel = needNode(Paths.CupLevel);
-        m_imgCupLevel = need<Image>(Paths.CupLevelFill);
-        m_txtCupLevel = need<Text>(Paths.CupLevelText);
-        m_tsfFullMoment = needNode(Paths.FullMoment);
-        m_imgFullGlow = need<Image>(Paths.FullGlow);
-        m_tsfPressBtns = needNode(Paths.PressBtns);
-        m_tsfDragBtns = needNode(Paths.DragBtns);
-        m_tsfProgress = needNode(Paths.Progress);
-        m_tsfBarBg = needNode(Paths.BarBg);
-        m_imgTargetFlower = need<Image>(Paths.TargetFlower);
-        m_imgTargetFlowerBg = need<Image>(Paths.TargetFlowerBg);
-        m_tsfLightAnim = needNode(Paths.LightAnim);
+        m_grpPressBtns = Node.Need<CanvasGroup>(Paths.PressBtns);
+        m_tsfPourHint = Node.Need(Paths.PourHint);
+        m_tsfCupLevel = Node.Need(Paths.CupLevel);
+        m_imgCupLevel = Node.Need<Image>(Paths.CupLevelFill);
+        m_txtCupLevel = Node.Need<Text>(Paths.CupLevelText);
+        m_tsfFullMoment = Node.Need(Paths.FullMoment);
+        m_imgFullGlow = Node.Need<Image>(Paths.FullGlow);
+        m_tsfPressBtns = Node.Need(Paths.PressBtns);
+        m_tsfDragBtns = Node.Need(Paths.DragBtns);
+        m_tsfProgress = Node.Need(Paths.Progress);
+        m_tsfBarBg = Node.Need(Paths.BarBg);
+        m_imgTargetFlower = Node.Need<Image>(Paths.TargetFlower);
+        m_imgTargetFlowerBg = Node.Need<Image>(Paths.TargetFlowerBg);
+        m_tsfLightAnim = Node.Need(Paths.LightAnim);
 
         if (btnsInitPosY == -1f) btnsInitPosY = m_tsfPressBtns.LocalPosition.Y;
     }
@@ -114,12 +114,6 @@ public sealed partial class GameUI : Component
     {
         if (G.inst.GameUI == this) G.inst.GameUI = null;
     }
-
-    private Node needNode(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the brewing screen \"{Node.Name}\" has no child \"{path}\"");
-
-    private T need<T>(string path) where T : class =>
-        needNode(path).GetComponent<T>() ?? throw new InvalidOperationException($"the brewing screen's \"{path}\" has no {typeof(T).Name}");
 
     private void onNewOrder()
     {

@@ -37,20 +37,20 @@ public sealed partial class HomeUI : Component
 
     protected override void Awake()
     {
-        m_txtLevel = need<Text>(Paths.Level);
-        m_txtCoin = need<Text>(Paths.CoinNum);
-        m_txtDiamond = need<Text>(Paths.DiamondNum);
-        m_txtStar = need<Text>(Paths.StarNum);
-        m_tsfCoin = needNode(Paths.Coin);
-        m_tsfDiamond = needNode(Paths.Diamond);
-        m_tsfShowInHome = needNode(Paths.ShowInHome);
-        m_imgBtnCup = need<Image>(Paths.BtnCupIcon);
-        m_imgBtnFlower = need<Image>(Paths.BtnFlowerIcon);
-        m_inputField = need<InputField>(Paths.InputField);
+        m_txtLevel = Node.Need<Text>(Paths.Level);
+        m_txtCoin = Node.Need<Text>(Paths.CoinNum);
+        m_txtDiamond = Node.Need<Text>(Paths.DiamondNum);
+        m_txtStar = Node.Need<Text>(Paths.StarNum);
+        m_tsfCoin = Node.Need(Paths.Coin);
+        m_tsfDiamond = Node.Need(Paths.Diamond);
+        m_tsfShowInHome = Node.Need(Paths.ShowInHome);
+        m_imgBtnCup = Node.Need<Image>(Paths.BtnCupIcon);
+        m_imgBtnFlower = Node.Need<Image>(Paths.BtnFlowerIcon);
+        m_inputField = Node.Need<InputField>(Paths.InputField);
         m_countCoin = new CountUp(m_txtCoin, G.inst.data.coin);
         m_countDiamond = new CountUp(m_txtDiamond, G.inst.data.diamond);
         m_countStar = new CountUp(m_txtStar, G.inst.data.starNum);
-        m_arrSideColumn = Paths.SideColumn.Select(need<CanvasGroup>).ToArray();
+        m_arrSideColumn = Paths.SideColumn.Select(Node.Need<CanvasGroup>).ToArray();
 
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
@@ -63,12 +63,6 @@ public sealed partial class HomeUI : Component
     // The canvas pins the node back to the screen's centre (PinnedToCanvas), so the layers and
     // counters stay in place and the reward icons burst from the middle of the screen.
     protected override void Start() => Node.LocalPosition = Node.LocalPosition with { X = -1000 };
-
-    private Node needNode(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the home screen \"{Node.Name}\" has no child \"{path}\"");
-
-    private T need<T>(string path) where T : class =>
-        needNode(path).GetComponent<T>() ?? throw new InvalidOperationException($"the home screen's \"{path}\" has no {typeof(T).Name}");
 
     private void onNewOrder() => initDisplay();
 

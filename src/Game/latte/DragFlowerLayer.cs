@@ -24,9 +24,8 @@ public sealed partial class DragFlowerLayer : Component
     {
         for (int k = 1; k <= 3; k++)
         {
-            m_arrTsfSlot[k - 1] = child(Paths.Slot(k));
-            m_arrImgFlower[k - 1] = child(Paths.SlotImage(k)).GetComponent<Image>()
-                ?? throw new InvalidOperationException($"\"{Node.Path}/{Paths.SlotImage(k)}\" has no image");
+            m_arrTsfSlot[k - 1] = Node.Need(Paths.Slot(k));
+            m_arrImgFlower[k - 1] = Node.Need<Image>(Paths.SlotImage(k));
         }
     }
 
@@ -53,8 +52,8 @@ public sealed partial class DragFlowerLayer : Component
 
     public void initData()
     {
-        m_tsfDragBg = child(Paths.PressBg);
-        m_imgSelected = child(Paths.Selected);
+        m_tsfDragBg = Node.Need(Paths.PressBg);
+        m_imgSelected = Node.Need(Paths.Selected);
         m_tsfDragBg.SetActive(false);
         initFlowerData();
     }
@@ -132,7 +131,4 @@ public sealed partial class DragFlowerLayer : Component
         m_imgSelected.LocalPosition = slot + new System.Numerics.Vector3(DragFlowerScreen.Layout.SelectedOffset, 0);
         m_imgSelected.SetActive(true);
     }
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the pattern choice \"{Node.Path}\" has no child \"{path}\"");
 }

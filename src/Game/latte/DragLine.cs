@@ -36,15 +36,12 @@ public sealed partial class DragLine : Component
 
     protected override void Awake()
     {
-        m_tsfDrag = need(Paths.Drag);
-        m_tsfItemTemplete = need(Paths.Item);
-        m_tsfLineTemplete = need(Paths.Line);
-        m_tsfNoticePart = need(Paths.NoticePoint);
+        m_tsfDrag = Node.Need(Paths.Drag);
+        m_tsfItemTemplete = Node.Need(Paths.Item);
+        m_tsfLineTemplete = Node.Need(Paths.Line);
+        m_tsfNoticePart = Node.Need(Paths.NoticePoint);
         m_tsfLineTemplete.SetActive(false);
     }
-
-    private Node need(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the tracing layer \"{Node.Path}\" has no \"{path}\"");
 
     private static GameMgr? mgr => G.inst.GameMgr;
 

@@ -32,21 +32,21 @@ public sealed class MysteryBox : Component
 
     protected override void Awake()
     {
-        m_btnNoThanks = child(P.NoThanks).GetComponent<Button>() ?? throw missing(P.NoThanks, "button");
-        m_tsfBtnNext = child(P.Next);
-        m_tsfBtnDouble = child(P.Double);
-        m_textProgress = child(P.Progress).GetComponent<Text>() ?? throw missing(P.Progress, "text");
-        m_imgBox = child(P.Box).GetComponent<Image>() ?? throw missing(P.Box, "image");
-        m_imgBoxBg = child(P.BoxBg).GetComponent<Image>() ?? throw missing(P.BoxBg, "image");
-        m_frameAnimBox = child(P.FrameAnim).GetComponent<SpriteFrameAnimation>() ?? throw missing(P.FrameAnim, "frame animation");
-        m_tsfRays = child(P.Rays);
-        m_tsfPrize = child(P.Prize);
-        m_txtPrize = child(P.PrizeText).GetComponent<Text>() ?? throw missing(P.PrizeText, "text");
-        m_txtSubtitle = child(P.Subtitle).GetComponent<Text>() ?? throw missing(P.Subtitle, "text");
+        m_btnNoThanks = Node.Need<Button>(P.NoThanks);
+        m_tsfBtnNext = Node.Need(P.Next);
+        m_tsfBtnDouble = Node.Need(P.Double);
+        m_textProgress = Node.Need<Text>(P.Progress);
+        m_imgBox = Node.Need<Image>(P.Box);
+        m_imgBoxBg = Node.Need<Image>(P.BoxBg);
+        m_frameAnimBox = Node.Need<SpriteFrameAnimation>(P.FrameAnim);
+        m_tsfRays = Node.Need(P.Rays);
+        m_tsfPrize = Node.Need(P.Prize);
+        m_txtPrize = Node.Need<Text>(P.PrizeText);
+        m_txtSubtitle = Node.Need<Text>(P.Subtitle);
 
         m_btnNoThanks.OnClick.AddListener(clickNoThanks);
-        child(P.NextButton).GetComponent<Button>()!.OnClick.AddListener(clickNext);
-        child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
+        Node.Need<Button>(P.NextButton).OnClick.AddListener(clickNext);
+        Node.Need<Button>(P.DoubleButton).OnClick.AddListener(clickDouble);
     }
 
     // Shown by the home screen.
@@ -175,9 +175,4 @@ public sealed class MysteryBox : Component
         Node.SetActive(false);
         G.inst.GameMgr?.onCloseBoxLayer();
     }
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the mystery box \"{Node.Path}\" has no child \"{path}\"");
-
-    private InvalidOperationException missing(string path, string what) => new($"\"{Node.Path}/{path}\" has no {what}");
 }

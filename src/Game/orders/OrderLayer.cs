@@ -66,30 +66,30 @@ public sealed class OrderLayer : Component
         Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterDragFlower);
         Messenger.AddListener(Constant.TYPE_ORDER_COMPLETE, onOrderComplete);
 
-        m_imgBarCoffee1 = image(Paths.Bar(1));
-        m_imgBarCoffee2 = image(Paths.Bar(2));
-        m_imgBarCoffee3 = image(Paths.Bar(3));
-        m_txtNoDot = text(Paths.TxtNo);
-        m_txtTime = text(Paths.TxtTime);
-        m_txtOrderName = text(Paths.TxtOrderName);
-        m_txtProgress1 = text(Paths.Progress(1));
-        m_txtProgress2 = text(Paths.Progress(2));
-        m_txtProgress3 = text(Paths.Progress(3));
-        m_ImgFlower = image(Paths.Flower);
-        m_ImgCompleteTag = image(Paths.CompleteTag);
-        m_objBtnOk = child(Paths.Ok);
-        m_objBtnNext = child(Paths.Next);
-        m_tsfBgORder = child(Paths.Ticket);
-        m_tsfImgHead = child(Paths.Head);
-        m_tsfImgWant = child(Paths.Want);
-        m_tsfImgComplete = child(Paths.Complete);
-        m_tsfImgCoffee = child(Paths.Coffee);
-        m_imgBg = image(Paths.Bg);
-        m_tsfCounter = child(Paths.Counter);
-        m_txtComplete = text(Paths.CompleteText);
+        m_imgBarCoffee1 = Node.Need<Image>(Paths.Bar(1));
+        m_imgBarCoffee2 = Node.Need<Image>(Paths.Bar(2));
+        m_imgBarCoffee3 = Node.Need<Image>(Paths.Bar(3));
+        m_txtNoDot = Node.Need<Text>(Paths.TxtNo);
+        m_txtTime = Node.Need<Text>(Paths.TxtTime);
+        m_txtOrderName = Node.Need<Text>(Paths.TxtOrderName);
+        m_txtProgress1 = Node.Need<Text>(Paths.Progress(1));
+        m_txtProgress2 = Node.Need<Text>(Paths.Progress(2));
+        m_txtProgress3 = Node.Need<Text>(Paths.Progress(3));
+        m_ImgFlower = Node.Need<Image>(Paths.Flower);
+        m_ImgCompleteTag = Node.Need<Image>(Paths.CompleteTag);
+        m_objBtnOk = Node.Need(Paths.Ok);
+        m_objBtnNext = Node.Need(Paths.Next);
+        m_tsfBgORder = Node.Need(Paths.Ticket);
+        m_tsfImgHead = Node.Need(Paths.Head);
+        m_tsfImgWant = Node.Need(Paths.Want);
+        m_tsfImgComplete = Node.Need(Paths.Complete);
+        m_tsfImgCoffee = Node.Need(Paths.Coffee);
+        m_imgBg = Node.Need<Image>(Paths.Bg);
+        m_tsfCounter = Node.Need(Paths.Counter);
+        m_txtComplete = Node.Need<Text>(Paths.CompleteText);
         // The trace-result marks are looked up when shown; make sure the scene has them now.
-        child(Paths.Flower + "/" + Paths.Right);
-        child(Paths.Flower + "/" + Paths.Error);
+        Node.Need(Paths.Flower + "/" + Paths.Right);
+        Node.Need(Paths.Flower + "/" + Paths.Error);
 
         hideAllPanel();
         Array.Copy(Surnames, m_strNames, m_strNames.Length);
@@ -400,13 +400,4 @@ public sealed class OrderLayer : Component
         m_objBtnOk.SetActive(show);
         m_objBtnNext.SetActive(show);
     }
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" has no child \"{path}\"");
-
-    private Image image(string path) =>
-        child(path).GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no image");
-
-    private Text text(string path) =>
-        child(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no text");
 }

@@ -29,15 +29,15 @@ public sealed class ResultLayer : Component
 
     protected override void Awake()
     {
-        m_txtMatch = text(P.Match);
-        m_imgBar = image(P.Bar);
-        m_objBtnSell = child(P.Sell);
-        m_txtSell = text(P.SellText);
-        m_txtDouble = text(P.DoubleText);
-        for (int k = 1; k <= 3; k++) m_arrStarOn[k - 1] = image(P.StarOn(k));
+        m_txtMatch = Node.Need<Text>(P.Match);
+        m_imgBar = Node.Need<Image>(P.Bar);
+        m_objBtnSell = Node.Need(P.Sell);
+        m_txtSell = Node.Need<Text>(P.SellText);
+        m_txtDouble = Node.Need<Text>(P.DoubleText);
+        for (int k = 1; k <= 3; k++) m_arrStarOn[k - 1] = Node.Need<Image>(P.StarOn(k));
         m_burst = Node.Find(PerfectBurst.NodeName)?.GetComponent<PerfectBurst>();
         m_objBtnSell.GetComponent<Button>()!.OnClick.AddListener(clickSell);
-        child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
+        Node.Need<Button>(P.DoubleButton).OnClick.AddListener(clickDouble);
     }
 
     // Shown by the home screen.
@@ -138,13 +138,4 @@ public sealed class ResultLayer : Component
     }
 
     public void addStarNum() => G.inst.data.starNum = DataMgr.sum(G.inst.data.starNum, G.inst.GameMgr!.getStarNum());
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no child \"{path}\"");
-
-    private Image image(string path) =>
-        child(path).GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no image");
-
-    private Text text(string path) =>
-        child(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no text");
 }

@@ -24,7 +24,7 @@ public sealed class TicketViewer : Component
 
     protected override void Awake()
     {
-        m_tsfDim = Node.Find(OrderScreen.Paths.ViewDim) ?? throw new InvalidOperationException($"the ticket viewer \"{Node.Path}\" has no \"{OrderScreen.Paths.ViewDim}\"");
+        m_tsfDim = Node.Need(OrderScreen.Paths.ViewDim);
         m_tsfDim.SetActive(false);
         m_tsfTip = Node.Find(OrderScreen.Paths.ViewTip);
         m_tsfTip?.SetActive(false);

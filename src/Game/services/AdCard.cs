@@ -33,21 +33,18 @@ public sealed class AdCard : Component, IAdPresenter
 
     protected override void Awake()
     {
-        m_objCard = Need(AdScreen.Paths.Card);
-        m_objClose = Need(AdScreen.Paths.Close);
-        m_objProgress = Need(AdScreen.Paths.Progress);
-        m_txtCountdown = Need(AdScreen.Paths.Countdown).GetComponent<Text>()!;
-        m_txtHeadline = Need(AdScreen.Paths.Headline).GetComponent<Text>()!;
-        m_txtPitch = Need(AdScreen.Paths.Pitch).GetComponent<Text>()!;
-        m_imgPicture = Need(AdScreen.Paths.Picture).GetComponent<Image>()!;
-        m_objPlate = Need(AdScreen.Paths.Plate);
-        m_imgProgress = Need(AdScreen.Paths.ProgressBar).GetComponent<Image>()!;
+        m_objCard = Node.Need(AdScreen.Paths.Card);
+        m_objClose = Node.Need(AdScreen.Paths.Close);
+        m_objProgress = Node.Need(AdScreen.Paths.Progress);
+        m_txtCountdown = Node.Need<Text>(AdScreen.Paths.Countdown);
+        m_txtHeadline = Node.Need<Text>(AdScreen.Paths.Headline);
+        m_txtPitch = Node.Need<Text>(AdScreen.Paths.Pitch);
+        m_imgPicture = Node.Need<Image>(AdScreen.Paths.Picture);
+        m_objPlate = Node.Need(AdScreen.Paths.Plate);
+        m_imgProgress = Node.Need<Image>(AdScreen.Paths.ProgressBar);
         m_objClose.GetComponent<Button>()!.OnClick.AddListener(clickClose);
         m_imgPicture.Node.GetComponent<Button>()!.OnClick.AddListener(clickAdvert);
     }
-
-    private Node Need(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the ad canvas has no \"{path}\"");
 
     public void Present(AdShowing showing)
     {

@@ -28,13 +28,13 @@ public sealed class PauseMenu : Component
 
     protected override void Awake()
     {
-        m_objLayer = Need(P.Layer);
-        m_txtReason = Need(P.Reason).GetComponent<Text>()!;
-        m_txtFullscreen = Need(P.FullscreenText).GetComponent<Text>()!;
-        m_imgSound = Need(P.Bar(P.Sound)).GetComponent<Image>()!;
-        m_imgMusic = Need(P.Bar(P.Music)).GetComponent<Image>()!;
-        m_txtSound = Need(P.Value(P.Sound)).GetComponent<Text>()!;
-        m_txtMusic = Need(P.Value(P.Music)).GetComponent<Text>()!;
+        m_objLayer = Node.Need(P.Layer);
+        m_txtReason = Node.Need<Text>(P.Reason);
+        m_txtFullscreen = Node.Need<Text>(P.FullscreenText);
+        m_imgSound = Node.Need<Image>(P.Bar(P.Sound));
+        m_imgMusic = Node.Need<Image>(P.Bar(P.Music));
+        m_txtSound = Node.Need<Text>(P.Value(P.Sound));
+        m_txtMusic = Node.Need<Text>(P.Value(P.Music));
         On(P.Resume, resume);
         On(P.Minus(P.Sound), () => stepSound(-1));
         On(P.Plus(P.Sound), () => stepSound(1));
@@ -46,9 +46,7 @@ public sealed class PauseMenu : Component
         refresh();
     }
 
-    private Node Need(string path) => Node.Find(path) ?? throw new InvalidOperationException($"the pause menu has no \"{path}\"");
-
-    private void On(string path, Action click) => Need(path).GetComponent<Button>()!.OnClick.AddListener(click);
+    private void On(string path, Action click) => Node.Need<Button>(path).OnClick.AddListener(click);
 
     protected override void Update()
     {
