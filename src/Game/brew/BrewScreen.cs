@@ -11,6 +11,7 @@ namespace Crema.Game;
 /// </summary>
 public static class BrewScreen
 {
+    public const string CanvasName = "Canvas";
     public const string NodeName = "GameUI";
 
     public static class Paths
@@ -36,7 +37,8 @@ public static class BrewScreen
         public static string PressShadow(int k) => $"{PressBtns}/shadow{k}";
         /// <summary>The first order's word on how to pour, over the buttons until the first pour.</summary>
         public const string PourHint = PressBtns + "/hint", PourHintText = PourHint + "/text";
-        public const string PourTutorial = PressBtns + "/tutorial", PourTutorialTip = PourTutorial + "/tip/Text";
+        public const string PourTutorial = PressBtns + "/tutorial", PourTutorialHand = PourTutorial + "/hand";
+        public const string PourTutorialTipBox = PourTutorial + "/tip", PourTutorialTip = PourTutorialTipBox + "/Text", PourTutorialTipFill = PourTutorialTipBox + "/Image";
 
         public const string Progress = "GameProgress", BarBg = Progress + "/bg1";
         public static string Bar(int k) => $"{BarBg}/bar{k}";
@@ -339,13 +341,13 @@ public static class BrewScreen
     private static void BuildPourTutorial(Node row)
     {
         var tut = Widgets.Place(row, Leaf(Paths.PourTutorial), Vector2.Zero, new Vector2(Widgets.Screen.X, 200));
-        var hand = Widgets.Image(tut, "hand", new Vector2(ColumnX[0] + 40, -30), new Vector2(60, 60), Palette.MilkWhite.WithAlpha(0.9f), Shapes.Disc);
+        var hand = Widgets.Image(tut, Leaf(Paths.PourTutorialHand), new Vector2(ColumnX[0] + 40, -30), new Vector2(60, 60), Palette.MilkWhite.WithAlpha(0.9f), Shapes.Disc);
         Widgets.Image(hand.Node, "dot", Vector2.Zero, new Vector2(28, 28), Palette.Caramel, Shapes.Disc);
-        var tip = Rounded(tut, "tip", new Vector2(ColumnX[0], 120), new Vector2(170, 56), Palette.Espresso, Skin.Pill, 28f);
-        var fill = Widgets.Image(tip.Node, "Image", new Vector2(0, -18), new Vector2(140, 8), Palette.Caramel, Shapes.Pill);
+        var tip = Rounded(tut, Leaf(Paths.PourTutorialTipBox), new Vector2(ColumnX[0], 120), new Vector2(170, 56), Palette.Espresso, Skin.Pill, 28f);
+        var fill = Widgets.Image(tip.Node, Leaf(Paths.PourTutorialTipFill), new Vector2(0, -18), new Vector2(140, 8), Palette.Caramel, Shapes.Pill);
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
-        Widgets.Label(tip.Node, "Text", "", new Vector2(0, 6), new Vector2(160, 30), 20, Palette.MilkWhite, bold: true);
+        Widgets.Label(tip.Node, Leaf(Paths.PourTutorialTip), "", new Vector2(0, 6), new Vector2(160, 30), 20, Palette.MilkWhite, bold: true);
         tut.SetActive(false);
     }
 

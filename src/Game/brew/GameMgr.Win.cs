@@ -41,7 +41,7 @@ public sealed partial class GameMgr
 
     private void flyCamera(Vector3 position, Vector3 rotation)
     {
-        var camera = World.FindNode("GameCamera");
+        var camera = World.FindNode(CafeScene.Paths.Camera);
         if (camera == null) return;
         camera.Move(position, 0.5f).SetEase(Ease.Linear);
         camera.RotateLocal(rotation, 0.5f).SetEase(Ease.Linear);

@@ -36,7 +36,7 @@ public sealed partial class GameMgr : Component
         Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterStepFlower);
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_CHECK_GAME_READY, checkGameIsReady);
-        m_tsfNewFlow = Node.Find("FlowMilk");
+        m_tsfNewFlow = Node.Find(CafeScene.Paths.FlowMilk);
         // Only errors reach the log from here on; informational lines are for development.
         Log.Filter = LogLevel.Error;
     }
@@ -86,7 +86,7 @@ public sealed partial class GameMgr : Component
         m_bStart1Complete = m_bStart2Complete = m_bStart3Complete = false;
         m_bFillingIdx1 = m_bFillingIdx2 = m_bFillingIdx3 = false;
         m_fFillingPctIdx1 = m_fFillingPctIdx2 = m_fFillingPctIdx3 = 0f;
-        m_tsfEffectComplete = Node.Find("Effect_Complet");
+        m_tsfEffectComplete = Node.Find(CafeScene.Paths.EffectComplete);
         getGameTarget();
     }
 
@@ -158,14 +158,14 @@ public sealed partial class GameMgr : Component
         ui?.setTargetFlower(m_dataTargetFlower?.getSprite());
         m_maker?.Node.SetActive(true);
 
-        var camera = World.FindNode("GameCamera");
+        var camera = World.FindNode(CafeScene.Paths.Camera);
         if (camera != null)
         {
             camera.Move(CafeScene.CameraAt, 0.1f);
             camera.RotateLocal(CafeScene.CameraEuler, 0.1f);
         }
         showCompleteEffect(false);
-        var light = World.FindNode("Directional Light");
+        var light = World.FindNode(CafeScene.Paths.Light);
         if (light != null) light.EulerAngles = m_v3LightEulerAnglesDefault;
         TutorialHelper.inst.init();
         showNewFlow(false);

@@ -202,9 +202,9 @@ public static class HomeScreen
         var panel = Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Color.white, Shapes.Pill);
         panel.Type = ImageType.Sliced;
         panel.Border = new Vector4(32);
-        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 30, Palette.Espresso, bold: true);
+        var text = Widgets.Label(log, BrewScreen.Leaf(Paths.LogText), "", Vector2.Zero, new Vector2(500, 56), 30, Palette.Espresso, bold: true);
         log.AddComponent<CanvasGroup>();
-        var logview = log.AddComponent<Logview>();
+        var logview = log.AddComponent(new Logview { m_textContent = text });
         log.SetActive(false);
         return logview;
     }

@@ -123,7 +123,7 @@ public static class DragLineScreen
     {
         var mgr = G.inst.GameMgr;
         var liquid = mgr?.m_cupe?.m_goKahve?.GetComponent<SkinnedMeshRenderer>();
-        var camera = world.FindNode("GameCamera")?.GetComponent<Camera>();
+        var camera = world.FindNode(CafeScene.Paths.Camera)?.GetComponent<Camera>();
         if (mgr?.m_cupe == null || liquid == null || liquid.SharedMesh == null || camera == null) return null;
 
         // The drink's top and its radius there.

@@ -11,6 +11,15 @@ namespace Crema.Game;
 /// </summary>
 public static class CafeScene
 {
+    /// <summary>The nodes other parts of the game look up by name.</summary>
+    public static class Paths
+    {
+        public const string Camera = "GameCamera", Light = "Directional Light";
+        public const string Room = "Cafe", Machine = "CoffeeMachine", MachineBody = Machine + "/Body", MachineArm = Machine + "/Arm";
+        /// <summary>Children of the brewing controller's node.</summary>
+        public const string FlowMilk = "FlowMilk", EffectComplete = "Effect_Complet";
+    }
+
     public const float CounterY = 0.118f;
 
     /// <summary>Where the cup stands (the game places it here).</summary>
@@ -48,7 +57,7 @@ public static class CafeScene
     {
         var world = World.Current;
         if (world == null) return;
-        if (world.FindNode("GameCamera") is { } camera)
+        if (world.FindNode(Paths.Camera) is { } camera)
         {
             Tweens.Kill(camera);
             if (seconds <= 0f)
@@ -132,13 +141,13 @@ public static class CafeScene
     private static void MergeStill()
     {
         var world = World.Require();
-        foreach (var path in new[] { "Cafe", "CoffeeMachine/Body", "CoffeeMachine/Arm" })
+        foreach (var path in new[] { Paths.Room, Paths.MachineBody, Paths.MachineArm })
             if (world.FindPath(path) is { } node) StaticGeometry.Merge(node);
     }
 
     private static void BuildCamera()
     {
-        var node = new Node("GameCamera")
+        var node = new Node(Paths.Camera)
         {
             Position = CameraAt,
             LocalEulerAngles = CameraEuler,
@@ -153,7 +162,7 @@ public static class CafeScene
 
     private static void BuildLight()
     {
-        var node = new Node("Directional Light") { EulerAngles = LightEuler };
+        var node = new Node(Paths.Light) { EulerAngles = LightEuler };
         var light = node.AddComponent<Light>();
         light.Color = new Color(1f, 0.95f, 0.88f);
         light.Intensity = 0.72f;
@@ -163,7 +172,7 @@ public static class CafeScene
 
     private static void BuildRoom()
     {
-        var room = new Node("Cafe");
+        var room = new Node(Paths.Room);
 
         // The back wall: striped cream paper above a panelled coffee wainscot. The paper is flat
         // colour, so it stays as light as the screens' cream whatever the sun does.
@@ -276,11 +285,11 @@ public static class CafeScene
     private static MakerMachine BuildMachine()
     {
         // The machine's origin sits on the counter right under its spouts, over the cup.
-        var root = new Node("CoffeeMachine") { Position = CupAt };
+        var root = new Node(Paths.Machine) { Position = CupAt };
         var maker = root.AddComponent<MakerMachine>();
         float tip = SpoutTipY - CounterY;
 
-        var body = new Node("Body", root);
+        var body = new Node(BrewScreen.Leaf(Paths.MachineBody), root);
         var shell = Hex("#F2E4D2");
         Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.27f, 0.022f, 0.28f), new Vector3(0, 0.011f, -0.25f)), Palette.Espresso);
         Solid(body, "Case", MeshBuilder.Box(new Vector3(0.26f, 0.3f, 0.27f), new Vector3(0, 0.172f, -0.25f)), shell);
@@ -305,7 +314,7 @@ public static class CafeScene
         SteamWand(body);
 
         // The arm that reaches over the cup and ends in the group head.
-        var arm = new Node("Arm", root);
+        var arm = new Node(BrewScreen.Leaf(Paths.MachineArm), root);
         Solid(arm, "Neck", MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.12f), new Vector3(0, tip + 0.068f, -0.06f)), shell);
         Solid(arm, "Front", Translated(MeshBuilder.Cylinder(0.045f, 0.05f, 40, name: "arm front"), new Vector3(0, tip + 0.043f, 0)), shell);
         Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(0.047f, 0.008f, 40, name: "collar"), new Vector3(0, tip + 0.04f, 0)), Chrome);
@@ -391,7 +400,7 @@ public static class CafeScene
 
     private static Node BuildFlowMilk(Node gameMgrNode)
     {
-        var flow = new Node("FlowMilk", gameMgrNode) { LocalPosition = new Vector3(FlowMilkRest.X, FlowMilkTopY, FlowMilkRest.Y) };
+        var flow = new Node(Paths.FlowMilk, gameMgrNode) { LocalPosition = new Vector3(FlowMilkRest.X, FlowMilkTopY, FlowMilkRest.Y) };
         // Weight 0 ends the stream at FlowMilkEndY, weight 100 on the counter; the game's per-cup
         // weights land it just under each family's full surface.
         var mesh = StreamMesh("FlowMilk", 0.0028f, 0.0021f, 0, FlowMilkEndY - FlowMilkTopY, CounterY - FlowMilkTopY);
@@ -409,7 +418,7 @@ public static class CafeScene
 
     private static void BuildCompleteEffect(Node gameMgrNode)
     {
-        var node = new Node("Effect_Complet", gameMgrNode) { LocalPosition = CupAt with { Y = 0.27f } };
+        var node = new Node(Paths.EffectComplete, gameMgrNode) { LocalPosition = CupAt with { Y = 0.27f } };
         var sparkles = node.AddComponent<ParticleSystem>();
         sparkles.BurstCount = 56;
         sparkles.LifetimeMin = 0.9f;

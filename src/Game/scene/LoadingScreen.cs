@@ -19,7 +19,7 @@ public sealed class LoadingScreen : Component
 
     protected override void Awake()
     {
-        m_imgFill = Node.Find("ProgressBar/Fill")!.GetComponent<Image>()!;
+        m_imgFill = Node.Need<Image>(LoadingScene.Paths.Fill);
         m_imgFill.FillAmount = 0f;
         m_preload = ScenePreload.Start(World);
     }

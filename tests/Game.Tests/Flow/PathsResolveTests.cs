@@ -1,0 +1,107 @@
+using System.Reflection;
+using Crema.Engine;
+using Crema.Game.Tests.Orders;
+
+namespace Crema.Game.Tests.Flow;
+
+/// <summary>
+/// Every name in a screen's <c>Paths</c> is a node of the built game: scripts, the dump, the
+/// built-in player and the tutorial find their parts by these names, so one that drifts from the
+/// builder would leave them waiting for a part that never comes.
+/// </summary>
+public class PathsResolveTests
+{
+    private const string Home = HomeScreen.CanvasName + "/" + HomeScreen.NodeName;
+    private const string Brew = BrewScreen.CanvasName + "/" + BrewScreen.NodeName;
+    private const string Order = OrderScreen.CanvasName + "/" + OrderScreen.LayerName;
+    private const string Viewer = OrderScreen.Paths.ViewCanvas + "/" + OrderScreen.Paths.Viewer;
+    private const string Cups = Home + "/" + SelCupScreen.NodeName;
+    private const string CupPage = Cups + "/" + SelCupScreen.Paths.Scroll + "/" + SelCupScreen.Paths.FirstPage;
+    private const string CupItem = CupPage + "/" + SelCupScreen.Paths.FirstItem;
+    private const string Patterns = Home + "/" + SelFlowerScreen.NodeName;
+    private const string PatternPage = Patterns + "/" + SelFlowerScreen.Paths.Scroll + "/" + SelFlowerScreen.Paths.FirstPage;
+    private const string PatternItem = PatternPage + "/" + SelFlowerScreen.Paths.FirstItem;
+    private const string Decoration = Home + "/" + DecorationScreen.Paths.Button;
+
+    /// <summary>
+    /// Each Paths class with the nodes its names hang from; a name must resolve under one of them.
+    /// Names under a node that is made again for every order, or copied from a template, resolve
+    /// under the first copy.
+    /// </summary>
+    public static TheoryData<Type, string[]> Screens() => new()
+    {
+        { typeof(OrderScreen.Paths), new[] { Order, Order + "/" + OrderScreen.Paths.Ticket, Order + "/" + OrderScreen.Paths.Flower, "", OrderScreen.Paths.ViewCanvas, Viewer } },
+        { typeof(BrewScreen.Paths), new[] { Brew, "", BrewScreen.Paths.ConfirmCanvas } },
+        { typeof(DragFlowerScreen.Paths), new[] { Brew + "/" + DragFlowerScreen.NodeName } },
+        { typeof(HomeScreen.Paths), new[] { Home } },
+        { typeof(MysteryBoxScreen.Paths), new[] { Home + "/" + MysteryBoxScreen.NodeName } },
+        { typeof(ResultScreen.Paths), new[] { Home + "/" + ResultScreen.NodeName } },
+        { typeof(DragLineScreen.Paths), new[] { Home + "/" + DragLineScreen.NodeName } },
+        { typeof(TutorialScreen.Paths), new[] { Brew + "/" + TutorialScreen.SelFlowerMaskName, Home + "/" + TutorialScreen.DragMaskName } },
+        { typeof(AdScreen.Paths), new[] { AdScreen.CanvasName } },
+        { typeof(PauseScreen.Paths), new[] { PauseScreen.CanvasName } },
+        { typeof(DecorationScreen.Paths), new[] { "", Home, Decoration, Home + "/" + DecorationScreen.Paths.Reveal } },
+        { typeof(CafeScene.Paths), new[] { "", "GameMgr" } },
+        { typeof(SelCupScreen.Paths), new[] { Cups, Cups + "/" + SelCupScreen.Paths.Scroll, CupPage, CupItem, CupItem + "/" + SelCupScreen.Paths.ItemButton, Cups + "/" + SelCupScreen.Paths.UnlockButton, Home } },
+        { typeof(SelFlowerScreen.Paths), new[] { Patterns, Patterns + "/" + SelFlowerScreen.Paths.Scroll, PatternPage, PatternItem, PatternItem + "/" + SelFlowerScreen.Paths.ItemButton, Home, Home + "/" + SelFlowerScreen.EffectName } },
+    };
+
+    /// <summary>The rubber band and the drawn segments exist only once the pen has moved.</summary>
+    private static readonly string[] MadeWhileThePenMoves = { DragLineScreen.Paths.TempLine, DragLineScreen.Paths.Segment(1) };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryPathNamesANodeOfTheBuiltScreen(Type paths, string[] bases)
+    {
+        using var g = new OrderGame(seed: 1);
+        // The tracing layer makes its points, guides and lines when a pattern is traced.
+        if (paths == typeof(DragLineScreen.Paths)) ReachTheTrace(g);
+        // The full-size ticket is a copy made while it is looked at.
+        if (paths == typeof(OrderScreen.Paths)) g.Game.WaitUntilVisible(OrderGame.Ok).Click(OrderGame.Ok).Step(0.5).Key(KeyCode.Tab, true).Step(0.1);
+        bool found(string p) => bases.Any(b => Resolves(g.Game.World, b, p));
+        var missing = Names(paths).Where(n => !n.Any(found) && !n.Any(MadeWhileThePenMoves.Contains)).Select(n => string.Join(" | ", n)).ToList();
+        Assert.True(missing.Count == 0, $"{paths.DeclaringType!.Name}.Paths names no node under {string.Join(" or ", bases.Select(b => $"\"{b}\""))}: {string.Join(", ", missing)}");
+    }
+
+    /// <summary>A renamed part is caught: a name that no builder made is reported.</summary>
+    [Fact]
+    public void ANameTheBuilderDoesNotMakeIsReported()
+    {
+        using var g = new OrderGame(seed: 1);
+        Assert.True(Resolves(g.Game.World, Order, OrderScreen.Paths.Ok));
+        Assert.False(Resolves(g.Game.World, Order, "BtnOk"));
+    }
+
+    private static bool Resolves(World world, string under, string path) =>
+        (under.Length == 0 ? world.FindPath(path) : world.FindPath(under)?.Find(path)) != null;
+
+    /// <summary>
+    /// The class's constants, its fixed lists, and its paths of a number (for 1) or of a row named
+    /// by another of its constants (one of those must resolve).
+    /// </summary>
+    private static IEnumerable<string[]> Names(Type paths)
+    {
+        var fields = paths.GetFields(BindingFlags.Public | BindingFlags.Static);
+        var constants = fields.Where(f => f.FieldType == typeof(string)).Select(f => (string)f.GetValue(null)!).ToList();
+        foreach (var c in constants) yield return new[] { c };
+        foreach (var f in fields.Where(f => f.FieldType == typeof(string[])))
+            foreach (var s in (string[])f.GetValue(null)!) yield return new[] { s };
+        foreach (var m in paths.GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.ReturnType == typeof(string)))
+        {
+            var ps = m.GetParameters();
+            if (ps.All(p => p.ParameterType == typeof(int))) yield return new[] { (string)m.Invoke(null, ps.Select(_ => (object)1).ToArray())! };
+            else if (ps.Length == 1 && ps[0].ParameterType == typeof(string))
+                yield return constants.Select(c => (string)m.Invoke(null, new object[] { c })!).ToArray();
+        }
+    }
+
+    private static void ReachTheTrace(OrderGame g)
+    {
+        g.Game.WaitUntilVisible(OrderGame.Ok).Click(OrderGame.Ok);
+        g.Game.WaitUntilVisible(Brew + "/" + BrewScreen.Paths.Press(1)).Step(1);
+        for (int k = 1; k <= 3; k++) g.Game.Hold(Brew + "/" + BrewScreen.Paths.Press(k), 3.5);
+        var slot = Brew + "/" + DragFlowerScreen.NodeName + "/" + DragFlowerScreen.Paths.Slot(1);
+        g.Game.WaitUntilVisible(slot).Click(slot);
+        g.Game.WaitUntilVisible(Home + "/" + DragLineScreen.NodeName + "/" + DragLineScreen.Paths.Drag);
+    }
+}
