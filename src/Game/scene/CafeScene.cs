@@ -94,9 +94,6 @@ public static class CafeScene
     /// <summary>One rise and fall of the drink's ripple while it pours, in seconds.</summary>
     private const float WavePeriod = 0.9f;
 
-    // The café's shared colours come from the palette; these few only the room needs.
-    private static readonly Color Chrome = Hex("#D8D2CC");
-    private static readonly Color DarkChrome = Hex("#6B625B");
 
     public static void Build(Node gameMgrNode)
     {
@@ -128,7 +125,7 @@ public static class CafeScene
         var seeThrough = new Material("Material_cup_seethrough", ShaderNames.SeeThrough)
         {
             Transparent = true,
-            Color = new Color(0.94f, 0.97f, 1f, 1f),
+            Color = Palette.CupGlass,
         };
         mgr.MaterialsCup = new List<Material> { seeThrough };
         // The controller looks the stream up when it wakes; outside a scene build it woke already.
@@ -164,7 +161,7 @@ public static class CafeScene
     {
         var node = new Node(Paths.Light) { EulerAngles = LightEuler };
         var light = node.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.88f);
+        light.Color = Palette.Sunlight;
         light.Intensity = 0.72f;
     }
 
@@ -177,9 +174,9 @@ public static class CafeScene
         // The back wall: striped cream paper above a panelled coffee wainscot. The paper is flat
         // colour, so it stays as light as the screens' cream whatever the sun does.
         const float wallZ = -0.63f, railY = CounterY + 0.2f;
-        Flat(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, wallZ)), Hex("#F7ECDD"));
+        Flat(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, wallZ)), Palette.Wall);
         for (int i = -12; i <= 12; i++)
-            Flat(room, "Stripe", MeshBuilder.Box(new Vector3(0.035f, 1.2f, 0.002f), new Vector3(i * 0.07f, railY + 0.6f, wallZ + 0.011f)), Hex("#FBF4EA"));
+            Flat(room, "Stripe", MeshBuilder.Box(new Vector3(0.035f, 1.2f, 0.002f), new Vector3(i * 0.07f, railY + 0.6f, wallZ + 0.011f)), Palette.WallStripe);
         Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, wallZ + 0.016f)), Shade(Palette.Coffee, 1.15f));
         for (int i = -6; i <= 6; i++)
         {
@@ -238,7 +235,7 @@ public static class CafeScene
             new Vector2(0, 0), new Vector2(0.030f, 0), new Vector2(0.033f, 0.015f), new Vector2(0.033f, 0.05f),
             new Vector2(0.028f, 0.085f), new Vector2(0.030f, 0.092f), new Vector2(0.028f, 0.092f), new Vector2(0.026f, 0.086f),
         }, 32, false, false, "jug");
-        Solid(jug, "Body", body, Chrome);
+        Solid(jug, "Body", body, Palette.Chrome);
         Solid(jug, "Milk", Translated(MeshBuilder.Disc(0.026f, 24, "milk top"), new Vector3(0, 0.08f, 0)), Palette.MilkWhite);
     }
 
@@ -251,7 +248,7 @@ public static class CafeScene
         }, 32, false, false, "jar glass");
         Solid(jar, "Beans", MeshBuilder.Cylinder(radius * 0.93f, height * 0.7f, 24, name: "beans"), beans);
         Solid(jar, "Lid", Translated(MeshBuilder.Cylinder(radius * 0.85f, 0.012f, 24, name: "lid"), new Vector3(0, height + 0.008f, 0)), Shade(Palette.Caramel, 0.85f));
-        var glassMat = Mat("jar glass", new Color(1, 1, 1, 0.28f));
+        var glassMat = Mat("jar glass", Palette.JarGlass);
         glassMat.Transparent = true;
         new Node("Glass", jar).AddComponent(new MeshRenderer { Mesh = glass }).Material = glassMat;
     }
@@ -274,7 +271,7 @@ public static class CafeScene
     {
         var plant = new Node("Plant", parent) { LocalPosition = at };
         var pot = MeshBuilder.Revolve(new[] { new Vector2(0, 0), new Vector2(0.022f, 0), new Vector2(0.028f, 0.045f), new Vector2(0.03f, 0.045f), new Vector2(0.03f, 0.052f), new Vector2(0, 0.052f) }, 32, false, false, "pot");
-        Solid(plant, "Pot", pot, Hex("#B9683F"));
+        Solid(plant, "Pot", pot, Palette.Terracotta);
         // A round little bush of three leaf balls.
         foreach (var (p, r) in new[] { (new Vector3(0, 0.072f, 0), 0.03f), (new Vector3(0.02f, 0.062f, 0.01f), 0.022f), (new Vector3(-0.018f, 0.064f, -0.006f), 0.024f) })
             Solid(plant, "Leaves", Translated(Ball(r), p), r > 0.025f ? Palette.Leaf : Shade(Palette.Leaf, 0.88f));
@@ -290,19 +287,19 @@ public static class CafeScene
         float tip = SpoutTipY - CounterY;
 
         var body = new Node(BrewScreen.Leaf(Paths.MachineBody), root);
-        var shell = Hex("#F2E4D2");
+        var shell = Palette.MachineShell;
         Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.27f, 0.022f, 0.28f), new Vector3(0, 0.011f, -0.25f)), Palette.Espresso);
         Solid(body, "Case", MeshBuilder.Box(new Vector3(0.26f, 0.3f, 0.27f), new Vector3(0, 0.172f, -0.25f)), shell);
         // A low rounded hood, squashed from a lying cylinder.
         Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.135f, 0.26f, 48, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.13f, 0.322f, -0.25f), new Vector3(1, 0.45f, 1)), Palette.Coffee);
-        Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.137f, 0.02f, 48, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.01f, 0.322f, -0.25f), new Vector3(1, 0.46f, 1)), Chrome);
-        Solid(body, "CaseTrim", MeshBuilder.Box(new Vector3(0.266f, 0.008f, 0.276f), new Vector3(0, 0.322f, -0.25f)), Chrome);
+        Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.137f, 0.02f, 48, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.01f, 0.322f, -0.25f), new Vector3(1, 0.46f, 1)), Palette.Chrome);
+        Solid(body, "CaseTrim", MeshBuilder.Box(new Vector3(0.266f, 0.008f, 0.276f), new Vector3(0, 0.322f, -0.25f)), Palette.Chrome);
         Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.23f, 0.2f, 0.006f), new Vector3(0, 0.16f, -0.113f)), Palette.Caramel);
-        Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.24f, 0.008f, 0.01f), new Vector3(0, 0.262f, -0.112f)), Chrome);
+        Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.24f, 0.008f, 0.01f), new Vector3(0, 0.262f, -0.112f)), Palette.Chrome);
         foreach (float x in new[] { 0.075f, -0.075f }) Gauge(body, new Vector3(x, 0.205f, -0.11f));
         foreach (float x in new[] { 0.085f, 0.055f, -0.055f, -0.085f })
         {
-            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.0085f, 0.004f, 24, name: "button ring"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Chrome);
+            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.0085f, 0.004f, 24, name: "button ring"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Palette.Chrome);
             Solid(body, "ButtonCap", Placed(MeshBuilder.Cylinder(0.006f, 0.006f, 24, name: "button cap"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.107f)), x > 0 ? Palette.Teal : Palette.Espresso);
         }
         // Two cups warming on top, as every café machine has.
@@ -317,20 +314,20 @@ public static class CafeScene
         var arm = new Node(BrewScreen.Leaf(Paths.MachineArm), root);
         Solid(arm, "Neck", MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.12f), new Vector3(0, tip + 0.068f, -0.06f)), shell);
         Solid(arm, "Front", Translated(MeshBuilder.Cylinder(0.045f, 0.05f, 40, name: "arm front"), new Vector3(0, tip + 0.043f, 0)), shell);
-        Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(0.047f, 0.008f, 40, name: "collar"), new Vector3(0, tip + 0.04f, 0)), Chrome);
-        Solid(arm, "GroupHead", Translated(MeshBuilder.Cylinder(0.04f, 0.012f, 40, name: "group head"), new Vector3(0, tip + 0.03f, 0)), Chrome);
+        Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(0.047f, 0.008f, 40, name: "collar"), new Vector3(0, tip + 0.04f, 0)), Palette.Chrome);
+        Solid(arm, "GroupHead", Translated(MeshBuilder.Cylinder(0.04f, 0.012f, 40, name: "group head"), new Vector3(0, tip + 0.03f, 0)), Palette.Chrome);
 
         var coffee = new Node("MakerCoffee", root) { LocalPosition = new Vector3(0, tip, 0) };
-        Solid(coffee, "Basket", MeshBuilder.Revolve(new[] { new Vector2(0.008f, 0.006f), new Vector2(0.03f, 0.012f), new Vector2(0.036f, 0.02f), new Vector2(0.036f, 0.03f), new Vector2(0, 0.03f) }, 40, false, false, "basket"), DarkChrome);
-        Solid(coffee, "Spout", MeshBuilder.Cylinder(0.0075f, 0.01f, 20, name: "spout"), DarkChrome);
+        Solid(coffee, "Basket", MeshBuilder.Revolve(new[] { new Vector2(0.008f, 0.006f), new Vector2(0.03f, 0.012f), new Vector2(0.036f, 0.02f), new Vector2(0.036f, 0.03f), new Vector2(0, 0.03f) }, 40, false, false, "basket"), Palette.DarkChrome);
+        Solid(coffee, "Spout", MeshBuilder.Cylinder(0.0075f, 0.01f, 20, name: "spout"), Palette.DarkChrome);
         // The handle points to the player's right and towards them, where a barista would hold it.
         var handle = new Node("Handle", coffee) { LocalPosition = new Vector3(0, 0.022f, 0), LocalEulerAngles = new Vector3(-8, -38, 0) };
-        Solid(handle, "Stem", MeshBuilder.Box(new Vector3(0.012f, 0.01f, 0.05f), new Vector3(0, 0, 0.055f)), Chrome);
+        Solid(handle, "Stem", MeshBuilder.Box(new Vector3(0.012f, 0.01f, 0.05f), new Vector3(0, 0, 0.055f)), Palette.Chrome);
         Solid(handle, "Grip", Placed(MeshBuilder.Cylinder(0.01f, 0.07f, 20, name: "grip"), new Vector3(90, 0, 0), new Vector3(0, 0, 0.08f)), Palette.Espresso);
         var coffeeFlow = SpoutStream(coffee, "CoffeeFlow", 0.0034f, 0.0024f, Palette.Coffee);
 
         var milk = new Node("MakerMilk", root) { LocalPosition = new Vector3(0, tip, 0) };
-        Solid(milk, "Nozzle", MeshBuilder.Revolve(new[] { new Vector2(0.006f, 0), new Vector2(0.011f, 0.004f), new Vector2(0.011f, 0.03f), new Vector2(0, 0.03f) }, 24, false, false, "milk nozzle"), Chrome);
+        Solid(milk, "Nozzle", MeshBuilder.Revolve(new[] { new Vector2(0.006f, 0), new Vector2(0.011f, 0.004f), new Vector2(0.011f, 0.03f), new Vector2(0, 0.03f) }, 24, false, false, "milk nozzle"), Palette.Chrome);
         Solid(milk, "Collar", Translated(MeshBuilder.Cylinder(0.0135f, 0.006f, 24, name: "milk collar"), new Vector3(0, 0.016f, 0)), Palette.MilkWhite);
         var milkFlow = SpoutStream(milk, "MilkFlow", 0.0036f, 0.0026f, Palette.MilkWhite);
         milk.SetActive(false);
@@ -345,7 +342,7 @@ public static class CafeScene
     private static void Gauge(Node parent, Vector3 at)
     {
         var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = new Vector3(90, 0, 0) };
-        Solid(gauge, "Ring", MeshBuilder.Cylinder(0.03f, 0.006f, 32, name: "gauge ring"), Chrome);
+        Solid(gauge, "Ring", MeshBuilder.Cylinder(0.03f, 0.006f, 32, name: "gauge ring"), Palette.Chrome);
         Solid(gauge, "Face", Translated(MeshBuilder.Disc(0.025f, 32, "gauge face"), new Vector3(0, 0.0065f, 0)), Palette.MilkWhite);
         Solid(gauge, "Needle", MeshBuilder.Box(new Vector3(0.003f, 0.002f, 0.018f), new Vector3(0.004f, 0.0075f, 0.006f)), Palette.Espresso);
     }
@@ -354,7 +351,7 @@ public static class CafeScene
     {
         var wand = new Node("SteamWand", parent) { LocalPosition = new Vector3(-0.105f, 0.29f, -0.095f), LocalEulerAngles = new Vector3(12, 0, -8) };
         Solid(wand, "Knob", Translated(Ball(0.012f), new Vector3(0, 0.012f, 0)), Palette.Espresso);
-        Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(0.0045f, 0.17f, 16, name: "wand"), new Vector3(0, -0.17f, 0)), Chrome);
+        Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(0.0045f, 0.17f, 16, name: "wand"), new Vector3(0, -0.17f, 0)), Palette.Chrome);
     }
 
     /// <summary>
@@ -411,7 +408,7 @@ public static class CafeScene
         AttachStream(flow, mesh, Palette.MilkWhite);
         // First child: the nozzle's tip, which the game nudges per cup.
         var nozzle = new Node("MilkNozzle", flow);
-        Solid(nozzle, "Tip", Translated(MeshBuilder.Cylinder(0.006f, 0.012f, 16, name: "milk tip"), toCup), Chrome);
+        Solid(nozzle, "Tip", Translated(MeshBuilder.Cylinder(0.006f, 0.012f, 16, name: "milk tip"), toCup), Palette.Chrome);
         flow.SetActive(false);
         return flow;
     }
@@ -431,7 +428,7 @@ public static class CafeScene
         sparkles.SpreadAngle = 55f;
         sparkles.StartRadius = 0.035f;
         sparkles.Seed = 7;
-        sparkles.Colors = new[] { Palette.MilkWhite, Hex("#FFE9B8"), Palette.Honey, Palette.Cream, Hex("#FFD27A") };
+        sparkles.Colors = new[] { Palette.MilkWhite, Palette.SparkleCream, Palette.Honey, Palette.Cream, Palette.SparkleGold };
         node.SetActive(false);
     }
 
@@ -500,7 +497,4 @@ public static class CafeScene
 
     /// <summary>The colour a little lighter (k above 1) or darker, its alpha kept.</summary>
     internal static Color Shade(Color c, float k) => new(Math.Clamp(c.r * k, 0, 1), Math.Clamp(c.g * k, 0, 1), Math.Clamp(c.b * k, 0, 1), c.a);
-
-    private static Color Hex(string html) =>
-        Color.TryParseHtml(html, out var c) ? c : throw new ArgumentException($"bad café colour {html}");
 }
