@@ -121,45 +121,71 @@ public static class BrewScreen
         public const float PourRowFadeSeconds = 0.06f;
     }
 
+    /// <summary>The widgets the brewing controller drives, handed to it as they are built; index k - 1 is ingredient k.</summary>
+    public sealed class View
+    {
+        public readonly Image[] Press = new Image[3], PressMeter = new Image[3], PressMeterFill = new Image[3], PressKey = new Image[3], PressHeld = new Image[3];
+        public readonly Image?[] PressChip = new Image?[3];
+        public readonly Text[] PressName = new Text[3], PressProgress = new Text[3], PressKeyText = new Text[3];
+        public readonly Node[] PressStarLit = new Node[3], PressHalo = new Node[3], PressShadow = new Node[3];
+        public readonly ButtonExtension[] PressHold = new ButtonExtension[3];
+        public readonly Image[] StarLight = new Image[3], Bar = new Image[3], Mark = new Image[3];
+        /// <summary>The seam at a target mark's right end (the last mark has none).</summary>
+        public readonly Image?[] MarkSeam = new Image?[3];
+        public Node PressBtns = null!, PourHint = null!, CupLevel = null!, FullMoment = null!, Progress = null!, BarBg = null!, LightAnim = null!;
+        public CanvasGroup PressBtnsGroup = null!;
+        public Image CupLevelFill = null!, FullGlow = null!, TargetFlower = null!, TargetFlowerBg = null!;
+        public Text CupLevelText = null!;
+        public DragFlowerLayer DragFlowerLayer = null!;
+        /// <summary>The pattern-choice row, which slides in the pour buttons' place.</summary>
+        public Node DragBtns = null!;
+        public Node RestartConfirm = null!;
+    }
+
     private const float BarWidth = Layout.BarWidth;
     private static readonly Vector2 MixAt = Layout.MixAt;
     private static readonly Vector2 TargetAt = Layout.TargetAt;
     private static float[] ColumnX => Layout.ColumnX;
 
-    public static GameUI Build(Node canvas)
+    public static View Build(Node canvas)
     {
+        var view = new View();
         var root = Widgets.Place(canvas, NodeName, Vector2.Zero, Widgets.Screen);
-        BuildTarget(root);
-        BuildMix(root);
-        BuildStars(root);
-        BuildCupLevel(root);
-        var press = BuildPourButtons(root);
+        BuildTarget(root, view);
+        BuildMix(root, view);
+        BuildStars(root, view);
+        BuildCupLevel(root, view);
+        BuildPourButtons(root, view);
         var layer = DragFlowerScreen.Build(root);
+        view.DragFlowerLayer = layer;
+        view.DragBtns = layer.Node.Need(DragFlowerScreen.Paths.PressBtns);
         // After the row, so the guidance draws over it.
         TutorialScreen.BuildSelFlowerMask(root, Layout.ButtonsY);
         // Over the first order's veil too: the full cup is the moment to see.
-        BuildFullMoment(root);
+        BuildFullMoment(root, view);
         var restart = BuildRestart(root);
         var confirm = BuildRestartConfirm();
 
-        var ui = root.AddComponent<GameUI>();
+        view.RestartConfirm = confirm.panel;
+
+        var ui = root.AddComponent(new GameUI { View = view });
         ui.m_scDragFlowerLayer = layer;
         ui.m_objRestartConfirm = confirm.panel;
-        BindPourButtons(press, ui);
+        BindPourButtons(view, ui);
         restart.OnClick.AddListener(ui.onClickRestart);
         confirm.yes.OnClick.AddListener(ui.onClickRestartYes);
         confirm.no.OnClick.AddListener(ui.onClickRestartNo);
-        return ui;
+        return view;
     }
 
     // ---- the mix card: what is in the cup over what was ordered ----
 
-    private static void BuildMix(Node root)
+    private static void BuildMix(Node root, View view)
     {
         // The bar is centred on the group: the target marks are placed from its centre. The labels
         // take a column on its left, so the card reaches further left than right.
         const float labelX = -BarWidth / 2 - 44, cupY = 14, goalY = -24;
-        var group = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + 110, 108));
+        var group = view.Progress = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + 110, 108));
         Rounded(group, "card", new Vector2(-35, -2), new Vector2(BarWidth + 122, 104), Color.white, Skin.Panel, 20f);
         Widgets.Label(group, "nowLabel", "CUP", new Vector2(labelX, cupY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
         Widgets.Label(group, "goalLabel", "GOAL", new Vector2(labelX, goalY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
@@ -170,9 +196,10 @@ public static class BrewScreen
         // The trough is the bar's own rectangle; the three fills lie on it, the first in front.
         // A light trough, so espresso poured first reads as espresso and not as an empty bar.
         var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, 26), Palette.Oat, Skin.Pill, 13f);
+        view.BarBg = bg.Node;
         for (int k = 3; k >= 1; k--)
         {
-            var bar = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, 26), Color.white, Art.BarFill);
+            var bar = view.Bar[k - 1] = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, 26), Color.white, Art.BarFill);
             bar.Type = ImageType.Filled;
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillOrigin = 0;
@@ -188,15 +215,15 @@ public static class BrewScreen
         Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + 6, 20), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, 10f);
         for (int k = 1; k <= 3; k++)
         {
-            var mark = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
+            var mark = view.Mark[k - 1] = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
             // A dark seam where the next target begins, so near colours (espresso, chocolate) stay two.
-            if (k < 3) Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(3, 14), Palette.Espresso.WithAlpha(0.9f));
+            if (k < 3) view.MarkSeam[k - 1] = Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(3, 14), Palette.Espresso.WithAlpha(0.9f));
         }
     }
 
     // ---- stars: three unlit ones on their own plate, each with its light on top ----
 
-    private static void BuildStars(Node root)
+    private static void BuildStars(Node root, View view)
     {
         var at = Layout.StarsAt;
         float size = Layout.StarSize, gap = Layout.StarGap;
@@ -204,36 +231,36 @@ public static class BrewScreen
         for (int k = 1; k <= 3; k++)
         {
             var star = Widgets.Image(root, Paths.Star(k), new Vector2(at.X + (k - 2) * gap, at.Y), new Vector2(size, size), Color.white, Art.StarGrey);
-            var light = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.StarGold);
+            var light = view.StarLight[k - 1] = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.StarGold);
             light.Node.SetActive(false);
         }
     }
 
     // ---- the target pattern on a cup seen from above, with its light behind ----
 
-    private static void BuildTarget(Node root)
+    private static void BuildTarget(Node root, View view)
     {
-        var light = Widgets.Place(root, Paths.LightAnim, TargetAt, new Vector2(320, 320));
+        var light = view.LightAnim = Widgets.Place(root, Paths.LightAnim, TargetAt, new Vector2(320, 320));
         Widgets.Image(light, "rays1", Vector2.Zero, new Vector2(320, 320), Color.white, Art.Rays);
         Widgets.Image(light, "rays2", Vector2.Zero, new Vector2(250, 250), Color.white.WithAlpha(0.7f), Art.Rays);
         Widgets.Image(light, "glow", Vector2.Zero, new Vector2(230, 230), Color.white, Art.Glow);
         light.SetActive(false);
 
-        var bg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), new Color(0.4f, 0.4f, 0.4f, 1f), Art.CupTop);
+        var bg = view.TargetFlowerBg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), new Color(0.4f, 0.4f, 0.4f, 1f), Art.CupTop);
         var tag = Rounded(bg.Node, "tag", new Vector2(0, -88), new Vector2(148, 36), Palette.Espresso, Skin.Pill, 18f);
         Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, new Vector2(140, 34), 20, Palette.MilkWhite, bold: true);
         bg.Node.SetActive(false);
 
-        var flower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), new Color(0.6f, 0.6f, 0.6f, 1f));
+        var flower = view.TargetFlower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), new Color(0.6f, 0.6f, 0.6f, 1f));
         flower.PreserveAspect = true;
         flower.Node.SetActive(false);
     }
 
     // ---- pour buttons: one per ingredient, coloured by it, held to pour ----
 
-    private static Node BuildPourButtons(Node root)
+    private static void BuildPourButtons(Node root, View view)
     {
-        var row = Widgets.Place(root, Paths.PressBtns, new Vector2(0, Layout.ButtonsY), new Vector2(Widgets.Screen.X, 200));
+        var row = view.PressBtns = Widgets.Place(root, Paths.PressBtns, new Vector2(0, Layout.ButtonsY), new Vector2(Widgets.Screen.X, 200));
         var size = new Vector2(184, 150);
         for (int k = 1; k <= 3; k++)
         {
@@ -241,29 +268,30 @@ public static class BrewScreen
             // The halo shows behind a button whose star is lit.
             var halo = Rounded(row, Leaf(Paths.PressHalo(k)), new Vector2(x, -2), size + new Vector2(18, 18), Palette.Gold, Skin.Disc, 44f);
             halo.Node.SetActive(false);
-            Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, -8), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, 36f);
-            var face = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, 36f);
+            view.PressHalo[k - 1] = halo.Node;
+            view.PressShadow[k - 1] = Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, -8), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, 36f).Node;
+            var face = view.Press[k - 1] = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, 36f);
             face.RaycastTarget = true;
             var feel = face.Node.AddComponent<Button>();
             feel.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
             feel.HighlightedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
 
             Rounded(face.Node, "gloss", new Vector2(0, 56), new Vector2(150, 22), Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
-            Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 24), new Vector2(104, 56), 42, Palette.MilkWhite, bold: true);
-            BuildMeter(face.Node, k);
-            Rounded(face.Node, Leaf(Paths.PressChip(k)), new Vector2(0, -44), new Vector2(156, 40), Palette.MilkWhite, Skin.Pill, 20f);
-            Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", new Vector2(0, -44), new Vector2(150, 36), 24, Palette.Espresso, bold: true);
-            var key = Rounded(face.Node, Leaf(Paths.PressKey(k)), new Vector2(-70, 48), new Vector2(32, 32), Palette.MilkWhite, Skin.Pill, 9f);
-            Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 1), new Vector2(30, 30), 22, Palette.Espresso, bold: true);
+            view.PressProgress[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 24), new Vector2(104, 56), 42, Palette.MilkWhite, bold: true);
+            BuildMeter(face.Node, k, view);
+            view.PressChip[k - 1] = Rounded(face.Node, Leaf(Paths.PressChip(k)), new Vector2(0, -44), new Vector2(156, 40), Palette.MilkWhite, Skin.Pill, 20f);
+            view.PressName[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", new Vector2(0, -44), new Vector2(150, 36), 24, Palette.Espresso, bold: true);
+            var key = view.PressKey[k - 1] = Rounded(face.Node, Leaf(Paths.PressKey(k)), new Vector2(-70, 48), new Vector2(32, 32), Palette.MilkWhite, Skin.Pill, 9f);
+            view.PressKeyText[k - 1] = Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 1), new Vector2(30, 30), 22, Palette.Espresso, bold: true);
             var star = Widgets.Image(face.Node, Leaf(Paths.PressStar(k)), new Vector2(70, 48), new Vector2(38, 38), Color.white.WithAlpha(0.85f), Art.StarGrey);
-            var lit = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, new Vector2(40, 40));
+            var lit = view.PressStarLit[k - 1] = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, new Vector2(40, 40));
             Widgets.Image(lit, "glow", Vector2.Zero, new Vector2(96, 96), Palette.Gold.WithAlpha(0.8f), Art.Glow);
             Widgets.Image(lit, "gold", Vector2.Zero, new Vector2(40, 40), Color.white, Art.StarGold);
             lit.SetActive(false);
-            var held = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, 36f);
+            var held = view.PressHeld[k - 1] = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, 36f);
             held.Node.SetActive(false);
 
-            var hold = face.Node.AddComponent<ButtonExtension>();
+            var hold = view.PressHold[k - 1] = face.Node.AddComponent<ButtonExtension>();
             // Pour from the first frame held, and ask once per hold: the pour keeps going by itself.
             hold.pressDurationTime = 0f;
             hold.responseOnceByPress = true;
@@ -271,17 +299,16 @@ public static class BrewScreen
             face.Node.AddComponent<KeyHold>().Keys = new[] { KeyCode.Alpha1 + (k - 1), KeyCode.Keypad1 + (k - 1) };
         }
         BuildPourTutorial(row);
-        BuildPourHint(row);
+        view.PourHint = BuildPourHint(row);
         // The row fades as it leaves for the pattern choice, so the two rows never show on top of each other.
-        row.AddComponent<CanvasGroup>();
-        return row;
+        view.PressBtnsGroup = row.AddComponent<CanvasGroup>();
     }
 
     // A track across the button with its share's fill and a notch where the star lights.
-    private static void BuildMeter(Node face, int k)
+    private static void BuildMeter(Node face, int k, View view)
     {
-        var track = Rounded(face, Leaf(Paths.PressMeter(k)), new Vector2(0, -10), new Vector2(148, 14), Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, 7f);
-        var fill = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, new Vector2(148, 14), Palette.MilkWhite, Art.BarFill);
+        var track = view.PressMeter[k - 1] = Rounded(face, Leaf(Paths.PressMeter(k)), new Vector2(0, -10), new Vector2(148, 14), Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, 7f);
+        var fill = view.PressMeterFill[k - 1] = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, new Vector2(148, 14), Palette.MilkWhite, Art.BarFill);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -289,23 +316,24 @@ public static class BrewScreen
     }
 
     // Over the buttons, shown on a fresh save until the first pour.
-    private static void BuildPourHint(Node row)
+    private static Node BuildPourHint(Node row)
     {
         var hint = Rounded(row, Leaf(Paths.PourHint), new Vector2(0, 112), new Vector2(560, 50), Palette.Espresso.WithAlpha(0.92f), Skin.Pill, 25f);
         Widgets.Label(hint.Node, Leaf(Paths.PourHintText), Layout.PourHintWords, Vector2.Zero, new Vector2(540, 40), 24, Palette.MilkWhite, bold: true);
         hint.Node.SetActive(false);
+        return hint.Node;
     }
 
     // ---- how full the cup is: a gauge on the glass's left, with the level written over it ----
 
-    private static void BuildCupLevel(Node root)
+    private static void BuildCupLevel(Node root, View view)
     {
         float h = Layout.CupLevelHeight;
-        var level = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(80, h + 60));
+        var level = view.CupLevel = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(80, h + 60));
         Rounded(level, "rim", Vector2.Zero, new Vector2(32, h + 8), Palette.Espresso.WithAlpha(0.85f), Skin.Pill, 8f);
         // Barely rounded, so the square-cut fill stays inside its corners.
         var tube = Rounded(level, "tube", Vector2.Zero, new Vector2(24, h), Palette.Oat, Skin.Pill, 3f);
-        var fill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(24, h), Palette.Teal);
+        var fill = view.CupLevelFill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(24, h), Palette.Teal);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
@@ -313,25 +341,25 @@ public static class BrewScreen
         for (int q = 1; q <= 3; q++)
             Widgets.Image(tube.Node, $"tick{q}", new Vector2(0, h * (q / 4f - 0.5f)), new Vector2(12, 2), Palette.Espresso.WithAlpha(0.6f));
         var tag = Rounded(level, "tag", new Vector2(0, h / 2 + 24), new Vector2(80, 36), Palette.Espresso, Skin.Pill, 18f);
-        Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, new Vector2(76, 32), 22, Palette.MilkWhite, bold: true);
+        view.CupLevelText = Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, new Vector2(76, 32), 22, Palette.MilkWhite, bold: true);
         level.SetActive(false);
     }
 
-    private static void BuildFullMoment(Node root)
+    private static void BuildFullMoment(Node root, View view)
     {
-        var moment = Widgets.Place(root, Paths.FullMoment, Layout.FullAt, new Vector2(320, 160));
-        Widgets.Image(moment, Leaf(Paths.FullGlow), Vector2.Zero, new Vector2(420, 300), Palette.Gold, Art.Glow);
+        var moment = view.FullMoment = Widgets.Place(root, Paths.FullMoment, Layout.FullAt, new Vector2(320, 160));
+        view.FullGlow = Widgets.Image(moment, Leaf(Paths.FullGlow), Vector2.Zero, new Vector2(420, 300), Palette.Gold, Art.Glow);
         Widgets.Label(moment, "shadow", Layout.FullWords, new Vector2(3, -4), new Vector2(300, 110), 84, Palette.Espresso.WithAlpha(0.6f), bold: true);
         Widgets.Label(moment, Leaf(Paths.FullText), Layout.FullWords, Vector2.Zero, new Vector2(300, 110), 84, Palette.MilkWhite, bold: true);
         moment.SetActive(false);
     }
 
-    private static void BindPourButtons(Node row, GameUI ui)
+    private static void BindPourButtons(View view, GameUI ui)
     {
         for (int k = 1; k <= 3; k++)
         {
             int index = k;
-            var hold = row.Parent!.Find(Paths.Press(k))!.GetComponent<ButtonExtension>()!;
+            var hold = view.PressHold[k - 1];
             hold.onPress.AddListener(() => ui.onPress(index));
             hold.onPressEnd.AddListener(() => ui.onPressEnd(index));
         }

@@ -57,6 +57,9 @@ public sealed partial class GameUI : Component
     private Image m_imgFullGlow = null!;
     private int m_iCupLevelShown = -1;
 
+    /// <summary>The widgets it drives, handed over by <see cref="BrewScreen.Build"/>.</summary>
+    public BrewScreen.View? View { get; init; }
+
     protected override void Awake()
     {
         G.inst.GameUI = this;
@@ -67,45 +70,38 @@ public sealed partial class GameUI : Component
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_ON_STARNUM_CHANGE, updateStarNum);
 
-        m_imgBtnPress1 = Node.Need<Image>(Paths.Press(1));
-        m_imgBtnPress2 = Node.Need<Image>(Paths.Press(2));
-        m_imgBtnPress3 = Node.Need<Image>(Paths.Press(3));
-        m_txtBtnPress1 = Node.Need<Text>(Paths.PressName(1));
-        m_txtBtnPress2 = Node.Need<Text>(Paths.PressName(2));
-        m_txtBtnPress3 = Node.Need<Text>(Paths.PressName(3));
+        var v = View ?? throw new InvalidOperationException($"the brewing screen \"{Node.Path}\" has no view: it is made by BrewScreen.Build");
+        (m_imgBtnPress1, m_imgBtnPress2, m_imgBtnPress3) = (v.Press[0], v.Press[1], v.Press[2]);
+        (m_txtBtnPress1, m_txtBtnPress2, m_txtBtnPress3) = (v.PressName[0], v.PressName[1], v.PressName[2]);
         m_arrImgBtnPress = new[] { m_imgBtnPress1, m_imgBtnPress2, m_imgBtnPress3 };
         m_arrTxtBtnPress = new[] { m_txtBtnPress1, m_txtBtnPress2, m_txtBtnPress3 };
-        for (int i = 0; i < 3; i++)
-        {
-            int k = i + 1;
-            m_arrImgStarLight[i] = Node.Need<Image>(Paths.StarLight(k));
-            m_arrTxtProgress[i] = Node.Need<Text>(Paths.PressProgress(k));
-            m_arrImgChip[i] = Node.Find(Paths.PressChip(k))?.GetComponent<Image>();
-            m_arrImgBar[i] = Node.Need<Image>(Paths.Bar(k));
-            m_arrImgMark[i] = Node.Need<Image>(Paths.Mark(k));
-            m_arrImgMeter[i] = Node.Need<Image>(Paths.PressMeterFill(k));
-            m_arrImgMeterTrack[i] = Node.Need<Image>(Paths.PressMeter(k));
-            m_arrImgKey[i] = Node.Need<Image>(Paths.PressKey(k));
-            m_arrTxtKey[i] = Node.Need<Text>(Paths.PressKeyText(k));
-            m_arrTsfPressStarLit[i] = Node.Need(Paths.PressStarLit(k));
-            m_arrTsfHalo[i] = Node.Need(Paths.PressHalo(k));
-            m_arrTsfShadow[i] = Node.Need(Paths.PressShadow(k));
-            m_arrImgHeld[i] = Node.Need<Image>(Paths.PressHeld(k));
-        }
-        m_grpPressBtns = Node.Need<CanvasGroup>(Paths.PressBtns);
-        m_tsfPourHint = Node.Need(Paths.PourHint);
-        m_tsfCupLevel = Node.Need(Paths.CupLevel);
-        m_imgCupLevel = Node.Need<Image>(Paths.CupLevelFill);
-        m_txtCupLevel = Node.Need<Text>(Paths.CupLevelText);
-        m_tsfFullMoment = Node.Need(Paths.FullMoment);
-        m_imgFullGlow = Node.Need<Image>(Paths.FullGlow);
-        m_tsfPressBtns = Node.Need(Paths.PressBtns);
-        m_tsfDragBtns = Node.Need(Paths.DragBtns);
-        m_tsfProgress = Node.Need(Paths.Progress);
-        m_tsfBarBg = Node.Need(Paths.BarBg);
-        m_imgTargetFlower = Node.Need<Image>(Paths.TargetFlower);
-        m_imgTargetFlowerBg = Node.Need<Image>(Paths.TargetFlowerBg);
-        m_tsfLightAnim = Node.Need(Paths.LightAnim);
+        v.StarLight.CopyTo(m_arrImgStarLight, 0);
+        v.PressProgress.CopyTo(m_arrTxtProgress, 0);
+        v.PressChip.CopyTo(m_arrImgChip, 0);
+        v.Bar.CopyTo(m_arrImgBar, 0);
+        v.Mark.CopyTo(m_arrImgMark, 0);
+        v.PressMeterFill.CopyTo(m_arrImgMeter, 0);
+        v.PressMeter.CopyTo(m_arrImgMeterTrack, 0);
+        v.PressKey.CopyTo(m_arrImgKey, 0);
+        v.PressKeyText.CopyTo(m_arrTxtKey, 0);
+        v.PressStarLit.CopyTo(m_arrTsfPressStarLit, 0);
+        v.PressHalo.CopyTo(m_arrTsfHalo, 0);
+        v.PressShadow.CopyTo(m_arrTsfShadow, 0);
+        v.PressHeld.CopyTo(m_arrImgHeld, 0);
+        m_grpPressBtns = v.PressBtnsGroup;
+        m_tsfPourHint = v.PourHint;
+        m_tsfCupLevel = v.CupLevel;
+        m_imgCupLevel = v.CupLevelFill;
+        m_txtCupLevel = v.CupLevelText;
+        m_tsfFullMoment = v.FullMoment;
+        m_imgFullGlow = v.FullGlow;
+        m_tsfPressBtns = v.PressBtns;
+        m_tsfDragBtns = v.DragBtns;
+        m_tsfProgress = v.Progress;
+        m_tsfBarBg = v.BarBg;
+        m_imgTargetFlower = v.TargetFlower;
+        m_imgTargetFlowerBg = v.TargetFlowerBg;
+        m_tsfLightAnim = v.LightAnim;
 
         if (btnsInitPosY == -1f) btnsInitPosY = m_tsfPressBtns.LocalPosition.Y;
     }
@@ -174,7 +170,7 @@ public sealed partial class GameUI : Component
             mark.Node.Size = mark.Node.Size with { X = w * p / 100f };
             mark.Node.LocalPosition = mark.Node.LocalPosition with { X = w * (before + p / 2f) / 100f - w / 2f };
             // The seam rides the mark's right end, where the next target begins.
-            var seam = mark.Node.Find("edge");
+            var seam = View?.MarkSeam[i]?.Node;
             if (seam != null) seam.LocalPosition = seam.LocalPosition with { X = mark.Node.Size.X / 2f };
             before += p;
         }
