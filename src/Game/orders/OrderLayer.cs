@@ -61,35 +61,32 @@ public sealed class OrderLayer : Component
         "Butler", "Simmons", "Foster", "Gonzales", "Bryant", "Alexander", "Russell", "Griffin", "Diaz", "Hayes",
     };
 
+    /// <summary>The widgets it drives, handed over by <see cref="OrderScreen.Build"/>.</summary>
+    public OrderScreen.View? View { get; init; }
+
     protected override void Awake()
     {
         Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterDragFlower);
         Messenger.AddListener(Constant.TYPE_ORDER_COMPLETE, onOrderComplete);
 
-        m_imgBarCoffee1 = Node.Need<Image>(Paths.Bar(1));
-        m_imgBarCoffee2 = Node.Need<Image>(Paths.Bar(2));
-        m_imgBarCoffee3 = Node.Need<Image>(Paths.Bar(3));
-        m_txtNoDot = Node.Need<Text>(Paths.TxtNo);
-        m_txtTime = Node.Need<Text>(Paths.TxtTime);
-        m_txtOrderName = Node.Need<Text>(Paths.TxtOrderName);
-        m_txtProgress1 = Node.Need<Text>(Paths.Progress(1));
-        m_txtProgress2 = Node.Need<Text>(Paths.Progress(2));
-        m_txtProgress3 = Node.Need<Text>(Paths.Progress(3));
-        m_ImgFlower = Node.Need<Image>(Paths.Flower);
-        m_ImgCompleteTag = Node.Need<Image>(Paths.CompleteTag);
-        m_objBtnOk = Node.Need(Paths.Ok);
-        m_objBtnNext = Node.Need(Paths.Next);
-        m_tsfBgORder = Node.Need(Paths.Ticket);
-        m_tsfImgHead = Node.Need(Paths.Head);
-        m_tsfImgWant = Node.Need(Paths.Want);
-        m_tsfImgComplete = Node.Need(Paths.Complete);
-        m_tsfImgCoffee = Node.Need(Paths.Coffee);
-        m_imgBg = Node.Need<Image>(Paths.Bg);
-        m_tsfCounter = Node.Need(Paths.Counter);
-        m_txtComplete = Node.Need<Text>(Paths.CompleteText);
-        // The trace-result marks are looked up when shown; make sure the scene has them now.
-        Node.Need(Paths.Flower + "/" + Paths.Right);
-        Node.Need(Paths.Flower + "/" + Paths.Error);
+        var v = View ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" has no view: it is made by OrderScreen.Build");
+        (m_imgBarCoffee1, m_imgBarCoffee2, m_imgBarCoffee3) = (v.Bar[0], v.Bar[1], v.Bar[2]);
+        m_txtNoDot = v.TxtNo;
+        m_txtTime = v.TxtTime;
+        m_txtOrderName = v.TxtOrderName;
+        (m_txtProgress1, m_txtProgress2, m_txtProgress3) = (v.Progress[0], v.Progress[1], v.Progress[2]);
+        m_ImgFlower = v.Flower;
+        m_ImgCompleteTag = v.CompleteTag;
+        m_objBtnOk = v.Ok;
+        m_objBtnNext = v.Next;
+        m_tsfBgORder = v.Ticket;
+        m_tsfImgHead = v.Head;
+        m_tsfImgWant = v.Want;
+        m_tsfImgComplete = v.Complete;
+        m_tsfImgCoffee = v.Coffee;
+        m_imgBg = v.Bg;
+        m_tsfCounter = v.Counter;
+        m_txtComplete = v.CompleteText;
 
         hideAllPanel();
         Array.Copy(Surnames, m_strNames, m_strNames.Length);
@@ -296,8 +293,8 @@ public sealed class OrderLayer : Component
     /// <summary>Right only for the ordered pattern traced in order; Error for everything else.</summary>
     public void showDragFlowerResultImgOnComplete(bool show)
     {
-        var right = m_ImgFlower.Node.Find(Paths.Right)!;
-        var error = m_ImgFlower.Node.Find(Paths.Error)!;
+        var right = View!.Right.Node;
+        var error = View!.Error.Node;
         if (!show)
         {
             right.SetActive(false);

@@ -90,32 +90,45 @@ public static class OrderScreen
     private static readonly Vector2 HeadAt = new(Layout.HeadX, Layout.HeadY);
     private static readonly Vector2 WantAt = Layout.WantAt;
 
-    public static Node Build()
+    /// <summary>The widgets the order layer drives, handed to it as they are built; index k - 1 is ingredient k.</summary>
+    public sealed class View
     {
+        public Node Layer = null!, Counter = null!, Head = null!, Want = null!, Complete = null!, Ticket = null!, Coffee = null!, Ok = null!, Next = null!;
+        public Image Bg = null!, Flower = null!, CompleteTag = null!, Right = null!, Error = null!;
+        public readonly Image[] Bar = new Image[3];
+        public readonly Text[] Progress = new Text[3];
+        public Text TxtNo = null!, TxtTime = null!, TxtOrderName = null!, CompleteText = null!;
+    }
+
+    public static View Build()
+    {
+        var view = new View();
         // Starts below the brewing screen; the layer raises it while its mask is on.
         var canvas = Widgets.Canvas(CanvasName, sortingOrder: 0);
-        var layer = Widgets.Place(canvas, LayerName, Vector2.Zero, Widgets.Screen);
+        var layer = view.Layer = Widgets.Place(canvas, LayerName, Vector2.Zero, Widgets.Screen);
 
         // Wider than the screen, so the shake never shows its edge.
-        Widgets.Image(layer, Paths.Bg, Vector2.Zero, new Vector2(760, 1300), Ink.WithAlpha(0f));
+        view.Bg = Widgets.Image(layer, Paths.Bg, Vector2.Zero, new Vector2(760, 1300), Ink.WithAlpha(0f));
 
         var head = Widgets.Image(layer, Paths.Head, HeadAt, new Vector2(300, 300), Color.white, Ui("HumenHead/1"));
         head.PreserveAspect = true;
-        BuildCounter(layer);
+        view.Head = head.Node;
+        view.Counter = BuildCounter(layer);
 
-        BuildWantBubble(layer);
-        BuildCompleteBubble(layer);
-        BuildTicket(layer);
-        BuildButton(layer, Paths.Ok, "OK", "ui/button_teal").AddComponent<MainButton>();
-        BuildButton(layer, Paths.Next, "Next", "ui/button_caramel").AddComponent<MainButton>();
+        view.Want = BuildWantBubble(layer).Node;
+        BuildCompleteBubble(layer, view);
+        BuildTicket(layer, view);
+        view.Ok = BuildButton(layer, Paths.Ok, "OK", "ui/button_teal");
+        view.Ok.AddComponent<MainButton>();
+        view.Next = BuildButton(layer, Paths.Next, "Next", "ui/button_caramel");
+        view.Next.AddComponent<MainButton>();
 
-        // Last, so it finds every child when it wakes.
-        var order = layer.AddComponent<OrderLayer>();
+        var order = layer.AddComponent(new OrderLayer { View = view });
         order.p1 = 5f;
         order.p2 = 0.04f;
         order.p3 = 4;
         BuildTicketViewer(order);
-        return layer;
+        return view;
     }
 
     /// <summary>
@@ -125,7 +138,7 @@ public static class OrderScreen
     /// taken, so the screen is one picture from its first frame. It shows while the customer's
     /// layer is up.
     /// </summary>
-    private static void BuildCounter(Node layer)
+    private static Node BuildCounter(Node layer)
     {
         float top = Layout.CounterTopY, front = Layout.CounterFrontY, width = 780f;
         float faceTop = top - 20, faceMid = (faceTop + front) / 2, faceHeight = faceTop - front;
@@ -147,6 +160,7 @@ public static class OrderScreen
         Widgets.Image(counter, "Top", new Vector2(0, top - 10), new Vector2(width, 20), Palette.Caramel);
         Widgets.Image(counter, "Shine", new Vector2(0, top - 3), new Vector2(width, 3), Palette.MilkWhite.WithAlpha(0.4f));
         counter.SetActive(false);
+        return counter;
     }
 
     private static void Sliced(Image image)
@@ -166,40 +180,42 @@ public static class OrderScreen
         return bubble;
     }
 
-    private static void BuildWantBubble(Node layer) => Bubble(layer, Paths.Want, new Vector2(280, 290));
+    private static Image BuildWantBubble(Node layer) => Bubble(layer, Paths.Want, new Vector2(280, 290));
 
-    private static void BuildCompleteBubble(Node layer)
+    private static void BuildCompleteBubble(Node layer, View view)
     {
         var bubble = Bubble(layer, Paths.Complete, new Vector2(280, 200));
-        var text = Widgets.Label(bubble.Node, Leaf(Paths.CompleteText), "Perfect!", new Vector2(122, 110), new Vector2(240, 80), 52, Palette.Berry, bold: true);
+        view.Complete = bubble.Node;
+        var text = view.CompleteText = Widgets.Label(bubble.Node, Leaf(Paths.CompleteText), "Perfect!", new Vector2(122, 110), new Vector2(240, 80), 52, Palette.Berry, bold: true);
         text.Node.Pivot = new Vector2(0.5f, 0.5f);
     }
 
-    private static void BuildTicket(Node layer)
+    private static void BuildTicket(Node layer, View view)
     {
         var ticket = Widgets.Image(layer, Paths.Ticket, Layout.TicketAt, new Vector2(440, 566), Color.white, Ui("ui/ticket"));
+        view.Ticket = ticket.Node;
         ticket.Node.LocalEulerAngles = new Vector3(0, 0, Layout.TicketTilt);
 
         // The cup graphic's saucer shadow is the ticket's first child, drawn just under the cup.
         Widgets.Image(ticket.Node, "CupShadow", new Vector2(-84, -168), new Vector2(130, 26), Ink.WithAlpha(0.14f), Shapes.Disc);
-        BuildCupGraphic(ticket.Node);
+        BuildCupGraphic(ticket.Node, view);
 
-        Widgets.Label(ticket.Node, Leaf(Paths.TxtNo), "NO. 1", new Vector2(-110, 236), new Vector2(180, 44), 30, Palette.MilkWhite, bold: true);
-        Widgets.Label(ticket.Node, Leaf(Paths.TxtTime), "12:00:00", new Vector2(110, 236), new Vector2(180, 44), 28, Palette.MilkWhite);
-        Widgets.Label(ticket.Node, Leaf(Paths.TxtOrderName), "Mr. Wood", new Vector2(0, 166), new Vector2(400, 56), 40, Ink, bold: true);
+        view.TxtNo = Widgets.Label(ticket.Node, Leaf(Paths.TxtNo), "NO. 1", new Vector2(-110, 236), new Vector2(180, 44), 30, Palette.MilkWhite, bold: true);
+        view.TxtTime = Widgets.Label(ticket.Node, Leaf(Paths.TxtTime), "12:00:00", new Vector2(110, 236), new Vector2(180, 44), 28, Palette.MilkWhite);
+        view.TxtOrderName = Widgets.Label(ticket.Node, Leaf(Paths.TxtOrderName), "Mr. Wood", new Vector2(0, 166), new Vector2(400, 56), 40, Ink, bold: true);
         Widgets.Image(ticket.Node, "NameLine", new Vector2(0, 132), new Vector2(300, 4), Palette.Caramel.WithAlpha(0.55f), Shapes.Pill);
 
         Widgets.Label(ticket.Node, "ArtCaption", "Latte art", new Vector2(122, 70), new Vector2(170, 36), 24, Palette.Coffee);
         var flowerPlate = Widgets.Image(ticket.Node, "FlowerPlate", new Vector2(122, -30), new Vector2(164, 164), Color.white, Ui("ui/latte_cup_top"));
         flowerPlate.PreserveAspect = true;
-        var flower = Widgets.Image(ticket.Node, Leaf(Paths.Flower), new Vector2(122, -30), new Vector2(124, 124), Color.white);
+        var flower = view.Flower = Widgets.Image(ticket.Node, Leaf(Paths.Flower), new Vector2(122, -30), new Vector2(124, 124), Color.white);
         flower.PreserveAspect = true;
-        Widgets.Image(flower.Node, Paths.Right, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_right"));
-        Widgets.Image(flower.Node, Paths.Error, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_error"));
+        view.Right = Widgets.Image(flower.Node, Paths.Right, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_right"));
+        view.Error = Widgets.Image(flower.Node, Paths.Error, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_error"));
 
         BuildIngredients(ticket.Node);
 
-        var stamp = Widgets.Image(ticket.Node, Leaf(Paths.CompleteTag), new Vector2(96, -196), new Vector2(150, 150), Color.white, Ui("ui/stamp_complete"));
+        var stamp = view.CompleteTag = Widgets.Image(ticket.Node, Leaf(Paths.CompleteTag), new Vector2(96, -196), new Vector2(150, 150), Color.white, Ui("ui/stamp_complete"));
         stamp.Node.LocalEulerAngles = new Vector3(0, 0, 12);
     }
 
@@ -207,9 +223,9 @@ public static class OrderScreen
     /// The glass of the order: three bands cut from one glass shape, band 1 in front, with the share
     /// labels beside it.
     /// </summary>
-    private static void BuildCupGraphic(Node ticket)
+    private static void BuildCupGraphic(Node ticket, View view)
     {
-        var cup = Widgets.Place(ticket, Leaf(Paths.Coffee), Layout.CoffeeAt, new Vector2(400, 420));
+        var cup = view.Coffee = Widgets.Place(ticket, Leaf(Paths.Coffee), Layout.CoffeeAt, new Vector2(400, 420));
         cup.SetScale(Layout.CoffeeScale);
 
         var glassSize = new Vector2(170, Layout.BarHeight);
@@ -217,7 +233,7 @@ public static class OrderScreen
         Widgets.Image(cup, "GlassBack", glassAt, glassSize, Palette.MilkWhite.WithAlpha(0.8f), CupGlass.Body);
         foreach (int k in new[] { 3, 2, 1 })
         {
-            var band = Widgets.Image(cup, Leaf(Paths.Bar(k)), glassAt, glassSize, Palette.Caramel, CupGlass.Body);
+            var band = view.Bar[k - 1] = Widgets.Image(cup, Leaf(Paths.Bar(k)), glassAt, glassSize, Palette.Caramel, CupGlass.Body);
             band.Type = ImageType.Filled;
             band.FillMethod = FillMethod.Vertical;
             band.FillOrigin = 0;
@@ -229,7 +245,7 @@ public static class OrderScreen
 
         for (int k = 1; k <= 3; k++)
         {
-            var share = Widgets.Label(cup, Leaf(Paths.Progress(k)), "0%", new Vector2(30, 0), new Vector2(150, 60), 46, Ink, bold: true);
+            var share = view.Progress[k - 1] = Widgets.Label(cup, Leaf(Paths.Progress(k)), "0%", new Vector2(30, 0), new Vector2(150, 60), 46, Ink, bold: true);
             share.Alignment = TextAnchor.MiddleLeft;
         }
     }
