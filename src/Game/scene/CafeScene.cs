@@ -167,39 +167,93 @@ public static class CafeScene
 
     // ---- the room ----
 
+    /// <summary>Sizes and places of the room around the counter, in metres (x to the player's left, z towards them).</summary>
+    private static class Room
+    {
+        public const float WallZ = -0.63f, RailY = CounterY + 0.2f;
+        /// <summary>The papered wall: its size and its centre's height over the counter.</summary>
+        public static readonly Vector3 WallSize = new(3f, 1.4f, 0.02f);
+        public const float WallMidOverCounter = 0.7f;
+        /// <summary>Stripes every <see cref="StripePitch"/> either side of the middle, their centre over the rail, just proud of the paper.</summary>
+        public static readonly Vector3 StripeSize = new(0.035f, 1.2f, 0.002f);
+        public const int StripesEachSide = 12;
+        public const float StripePitch = 0.07f, StripeMidOverRail = 0.6f, StripeOut = 0.011f;
+        /// <summary>The wainscot under the rail, its panels every <see cref="PanelPitch"/> with a frame round each face.</summary>
+        public static readonly Vector3 WainscotSize = new(3f, 0.2f, 0.012f);
+        public const float WainscotMidOverCounter = 0.1f, WainscotOut = 0.016f;
+        public const int PanelsEachSide = 6;
+        public const float PanelPitch = 0.15f, PanelOut = 0.023f;
+        public static readonly Vector3 PanelFace = new(0.11f, 0.15f, 0.004f);
+        public static readonly Vector3 FrameAcross = new(0.118f, 0.006f, 0.008f), FrameUp = new(0.006f, 0.16f, 0.008f);
+        public const float FrameRowY = 0.078f, FrameSideX = 0.058f;
+        public const float WainscotLight = 1.15f, PanelLight = 1.28f, FrameShade = 0.9f;
+        public static readonly Vector3 RailSize = new(3f, 0.014f, 0.03f);
+        public const float RailOut = 0.02f;
+
+        /// <summary>The counter: dark underlay and planks of <see cref="PlankWidth"/> from <see cref="PlanksFromX"/>, their tops at the counter.</summary>
+        public static readonly Vector3 UnderlaySize = new(2.4f, 0.04f, 1.1f);
+        public const float UnderlayDrop = 0.021f, PlankDrop = 0.02f, CounterMidZ = -0.08f;
+        public const int Planks = 20;
+        public const float PlanksFromX = -1.2f, PlankPitch = 0.12f, PlankWidth = 0.118f, PlankHalfPitch = 0.06f;
+        public static readonly Vector3 PlankSize = new(PlankWidth, 0.04f, 1.1f);
+        public static readonly float[] PlankShades = { 0.93f, 1.05f, 0.97f };
+
+        /// <summary>The shelf on the wall, its board and the two brackets under it.</summary>
+        public static readonly Vector3 ShelfAt = new(0, 0.5f, -0.56f);
+        public static readonly Vector3 BoardSize = new(0.9f, 0.016f, 0.12f), BracketSize = new(0.014f, 0.05f, 0.1f);
+        public static readonly float[] BracketX = { -0.33f, 0.33f };
+        public const float BracketY = -0.033f, BoardShade = 0.9f, ShelfTop = 0.008f;
+
+        /// <summary>What stands on the shelf, left to right as the player sees it.</summary>
+        public static readonly Vector3 ShelfJarAt = new(0.07f, ShelfTop, 0), ShelfCupsAt = new(-0.005f, ShelfTop, 0.01f);
+        public static readonly Vector3 ShelfPlantAt = new(-0.14f, ShelfTop, 0), ShelfSmallJarAt = new(-0.24f, ShelfTop, 0);
+        public const float ShelfJarRadius = 0.03f, ShelfJarHeight = 0.075f, SmallJarRadius = 0.026f, SmallJarHeight = 0.06f;
+
+        /// <summary>On the counter beside the machine: the bean jar and the milk jug.</summary>
+        public static readonly Vector3 BeanJarAt = new(0.175f, CounterY, -0.3f), MilkJugAt = new(-0.2f, CounterY, -0.4f);
+        public const float BeanJarRadius = 0.034f, BeanJarHeight = 0.09f;
+        /// <summary>The jug's outline, turned round its axis.</summary>
+        public static readonly Vector2[] JugProfile =
+        {
+            new(0, 0), new(0.030f, 0), new(0.033f, 0.015f), new(0.033f, 0.05f),
+            new(0.028f, 0.085f), new(0.030f, 0.092f), new(0.028f, 0.092f), new(0.026f, 0.086f),
+        };
+        public const float JugMilkRadius = 0.026f, JugMilkY = 0.08f;
+    }
+
     private static void BuildRoom()
     {
         var room = new Node(Paths.Room);
 
         // The back wall: striped cream paper above a panelled coffee wainscot. The paper is flat
         // colour, so it stays as light as the screens' cream whatever the sun does.
-        const float wallZ = -0.63f, railY = CounterY + 0.2f;
-        Flat(room, "Wall", MeshBuilder.Box(new Vector3(3f, 1.4f, 0.02f), new Vector3(0, CounterY + 0.7f, wallZ)), Palette.Wall);
-        for (int i = -12; i <= 12; i++)
-            Flat(room, "Stripe", MeshBuilder.Box(new Vector3(0.035f, 1.2f, 0.002f), new Vector3(i * 0.07f, railY + 0.6f, wallZ + 0.011f)), Palette.WallStripe);
-        Solid(room, "Wainscot", MeshBuilder.Box(new Vector3(3f, 0.2f, 0.012f), new Vector3(0, CounterY + 0.1f, wallZ + 0.016f)), Shade(Palette.Coffee, 1.15f));
-        for (int i = -6; i <= 6; i++)
+        const float wallZ = Room.WallZ, railY = Room.RailY;
+        Flat(room, "Wall", MeshBuilder.Box(Room.WallSize, new Vector3(0, CounterY + Room.WallMidOverCounter, wallZ)), Palette.Wall);
+        for (int i = -Room.StripesEachSide; i <= Room.StripesEachSide; i++)
+            Flat(room, "Stripe", MeshBuilder.Box(Room.StripeSize, new Vector3(i * Room.StripePitch, railY + Room.StripeMidOverRail, wallZ + Room.StripeOut)), Palette.WallStripe);
+        Solid(room, "Wainscot", MeshBuilder.Box(Room.WainscotSize, new Vector3(0, CounterY + Room.WainscotMidOverCounter, wallZ + Room.WainscotOut)), Shade(Palette.Coffee, Room.WainscotLight));
+        for (int i = -Room.PanelsEachSide; i <= Room.PanelsEachSide; i++)
         {
-            var panel = new Node("WainscotPanel", room) { Position = new Vector3(i * 0.15f, CounterY + 0.1f, wallZ + 0.023f) };
-            Solid(panel, "Face", MeshBuilder.Box(new Vector3(0.11f, 0.15f, 0.004f), Vector3.Zero), Shade(Palette.Coffee, 1.28f));
+            var panel = new Node("WainscotPanel", room) { Position = new Vector3(i * Room.PanelPitch, CounterY + Room.WainscotMidOverCounter, wallZ + Room.PanelOut) };
+            Solid(panel, "Face", MeshBuilder.Box(Room.PanelFace, Vector3.Zero), Shade(Palette.Coffee, Room.PanelLight));
             foreach (var (size, at) in new[]
             {
-                (new Vector3(0.118f, 0.006f, 0.008f), new Vector3(0, 0.078f, 0)), (new Vector3(0.118f, 0.006f, 0.008f), new Vector3(0, -0.078f, 0)),
-                (new Vector3(0.006f, 0.16f, 0.008f), new Vector3(0.058f, 0, 0)), (new Vector3(0.006f, 0.16f, 0.008f), new Vector3(-0.058f, 0, 0)),
+                (Room.FrameAcross, new Vector3(0, Room.FrameRowY, 0)), (Room.FrameAcross, new Vector3(0, -Room.FrameRowY, 0)),
+                (Room.FrameUp, new Vector3(Room.FrameSideX, 0, 0)), (Room.FrameUp, new Vector3(-Room.FrameSideX, 0, 0)),
             })
-                Solid(panel, "Frame", MeshBuilder.Box(size, at), Shade(Palette.Coffee, 0.9f));
+                Solid(panel, "Frame", MeshBuilder.Box(size, at), Shade(Palette.Coffee, Room.FrameShade));
         }
-        Solid(room, "WainscotRail", MeshBuilder.Box(new Vector3(3f, 0.014f, 0.03f), new Vector3(0, railY, wallZ + 0.02f)), Palette.Caramel);
+        Solid(room, "WainscotRail", MeshBuilder.Box(Room.RailSize, new Vector3(0, railY, wallZ + Room.RailOut)), Palette.Caramel);
 
         // The counter top in planks running towards the player, so the eye reads its depth.
-        var plankColors = new[] { Palette.Caramel, Shade(Palette.Caramel, 0.93f), Shade(Palette.Caramel, 1.05f), Shade(Palette.Caramel, 0.97f) };
+        var plankColors = new[] { Palette.Caramel, Shade(Palette.Caramel, Room.PlankShades[0]), Shade(Palette.Caramel, Room.PlankShades[1]), Shade(Palette.Caramel, Room.PlankShades[2]) };
         var counter = new Node("Counter", room);
         // Dark wood under the planks shows in their joints.
-        Solid(counter, "Underlay", MeshBuilder.Box(new Vector3(2.4f, 0.04f, 1.1f), new Vector3(0, CounterY - 0.021f, -0.08f)), Palette.Espresso);
-        for (int i = 0; i < 20; i++)
+        Solid(counter, "Underlay", MeshBuilder.Box(Room.UnderlaySize, new Vector3(0, CounterY - Room.UnderlayDrop, Room.CounterMidZ)), Palette.Espresso);
+        for (int i = 0; i < Room.Planks; i++)
         {
-            float x = -1.2f + 0.12f * i + 0.06f;
-            var plank = MeshBuilder.Box(new Vector3(0.118f, 0.04f, 1.1f), new Vector3(x, CounterY - 0.02f, -0.08f));
+            float x = Room.PlanksFromX + Room.PlankPitch * i + Room.PlankHalfPitch;
+            var plank = MeshBuilder.Box(Room.PlankSize, new Vector3(x, CounterY - Room.PlankDrop, Room.CounterMidZ));
             Solid(counter, $"Plank{i + 1}", plank, plankColors[i % plankColors.Length]);
         }
 
@@ -209,34 +263,29 @@ public static class CafeScene
 
     private static void BuildShelf(Node room)
     {
-        var shelf = new Node("Shelf", room) { Position = new Vector3(0, 0.5f, -0.56f) };
-        Solid(shelf, "Board", MeshBuilder.Box(new Vector3(0.9f, 0.016f, 0.12f), Vector3.Zero), Shade(Palette.Caramel, 0.9f));
-        foreach (float x in new[] { -0.33f, 0.33f })
-            Solid(shelf, "Bracket", MeshBuilder.Box(new Vector3(0.014f, 0.05f, 0.1f), new Vector3(x, -0.033f, 0)), Palette.Espresso);
+        var shelf = new Node("Shelf", room) { Position = Room.ShelfAt };
+        Solid(shelf, "Board", MeshBuilder.Box(Room.BoardSize, Vector3.Zero), Shade(Palette.Caramel, Room.BoardShade));
+        foreach (float x in Room.BracketX)
+            Solid(shelf, "Bracket", MeshBuilder.Box(Room.BracketSize, new Vector3(x, Room.BracketY, 0)), Palette.Espresso);
 
-        float top = 0.008f;
         // Left to right as the player sees it (the camera looks down -z, so +x is on the left).
         // The shelf's left end is kept for decorations; the jar and cups stand behind the stars.
-        Jar(shelf, new Vector3(0.07f, top, 0), 0.03f, 0.075f, Palette.Espresso);
-        CupStack(shelf, new Vector3(-0.005f, top, 0.01f), Palette.MilkWhite, Palette.Teal);
-        Plant(shelf, new Vector3(-0.14f, top, 0));
-        Jar(shelf, new Vector3(-0.24f, top, 0), 0.026f, 0.06f, Palette.Caramel);
+        Jar(shelf, Room.ShelfJarAt, Room.ShelfJarRadius, Room.ShelfJarHeight, Palette.Espresso);
+        CupStack(shelf, Room.ShelfCupsAt, Palette.MilkWhite, Palette.Teal);
+        Plant(shelf, Room.ShelfPlantAt);
+        Jar(shelf, Room.ShelfSmallJarAt, Room.SmallJarRadius, Room.SmallJarHeight, Palette.Caramel);
     }
 
     private static void BuildCounterProps(Node room)
     {
         // A bean jar and a steel milk jug beside the machine, back from the counter's ends where
         // the decorations stand.
-        var jarNode = new Node("BeanJar", room) { Position = new Vector3(0.175f, CounterY, -0.3f) };
-        Jar(jarNode, Vector3.Zero, 0.034f, 0.09f, Palette.Espresso);
-        var jug = new Node("MilkJug", room) { Position = new Vector3(-0.2f, CounterY, -0.4f) };
-        var body = MeshBuilder.Revolve(new[]
-        {
-            new Vector2(0, 0), new Vector2(0.030f, 0), new Vector2(0.033f, 0.015f), new Vector2(0.033f, 0.05f),
-            new Vector2(0.028f, 0.085f), new Vector2(0.030f, 0.092f), new Vector2(0.028f, 0.092f), new Vector2(0.026f, 0.086f),
-        }, 32, false, false, "jug");
+        var jarNode = new Node("BeanJar", room) { Position = Room.BeanJarAt };
+        Jar(jarNode, Vector3.Zero, Room.BeanJarRadius, Room.BeanJarHeight, Palette.Espresso);
+        var jug = new Node("MilkJug", room) { Position = Room.MilkJugAt };
+        var body = MeshBuilder.Revolve(Room.JugProfile, 32, false, false, "jug");
         Solid(jug, "Body", body, Palette.Chrome);
-        Solid(jug, "Milk", Translated(MeshBuilder.Disc(0.026f, 24, "milk top"), new Vector3(0, 0.08f, 0)), Palette.MilkWhite);
+        Solid(jug, "Milk", Translated(MeshBuilder.Disc(Room.JugMilkRadius, 24, "milk top"), new Vector3(0, Room.JugMilkY, 0)), Palette.MilkWhite);
     }
 
     private static void Jar(Node parent, Vector3 at, float radius, float height, Color beans)
