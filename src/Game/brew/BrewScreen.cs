@@ -121,6 +121,31 @@ public static class BrewScreen
         public const float PourRowFadeSeconds = 0.06f;
     }
 
+    /// <summary>A pour button and what is laid on its face, from the face's centre, in layout units.</summary>
+    public static class PourButton
+    {
+        public static readonly Vector2 Size = new(184, 150);
+        public const float Radius = 36f;
+        /// <summary>The gold halo: a little larger and rounder, a touch low; the drop shadow further down.</summary>
+        public static readonly Vector2 HaloGrow = new(18, 18);
+        public const float HaloY = -2f, HaloRadius = 44f, ShadowY = -8f;
+        public static readonly Vector2 GlossAt = new(0, 56), GlossSize = new(150, 22);
+        /// <summary>The share poured so far, big in the middle.</summary>
+        public static readonly Vector2 ProgressAt = new(0, 24), ProgressSize = new(104, 56);
+        public const int ProgressFont = 42;
+        /// <summary>The ingredient's name on a pale chip along the bottom.</summary>
+        public static readonly Vector2 ChipAt = new(0, -44), ChipSize = new(156, 40), NameSize = new(150, 36);
+        public const int NameFont = 24;
+        /// <summary>The key's cap top-left and the star top-right.</summary>
+        public static readonly Vector2 KeyAt = new(-70, 48), KeySize = new(32, 32), KeyTextAt = new(0, 1), KeyTextSize = new(30, 30);
+        public const float KeyRadius = 9f;
+        public const int KeyFont = 22;
+        public static readonly Vector2 StarAt = new(70, 48), StarSize = new(38, 38), StarLitSize = new(40, 40), StarGlowSize = new(96, 96);
+        /// <summary>The meter across the face, with the star's notch standing out of it.</summary>
+        public static readonly Vector2 MeterAt = new(0, -10), MeterSize = new(148, 14), NotchSize = new(3, 22);
+        public const float MeterRadius = 7f;
+    }
+
     /// <summary>The widgets the brewing controller drives, handed to it as they are built; index k - 1 is ingredient k.</summary>
     public sealed class View
     {
@@ -261,34 +286,34 @@ public static class BrewScreen
     private static void BuildPourButtons(Node root, View view)
     {
         var row = view.PressBtns = Widgets.Place(root, Paths.PressBtns, new Vector2(0, Layout.ButtonsY), new Vector2(Widgets.Screen.X, 200));
-        var size = new Vector2(184, 150);
+        var size = PourButton.Size;
         for (int k = 1; k <= 3; k++)
         {
             float x = ColumnX[k - 1];
             // The halo shows behind a button whose star is lit.
-            var halo = Rounded(row, Leaf(Paths.PressHalo(k)), new Vector2(x, -2), size + new Vector2(18, 18), Palette.Gold, Skin.Disc, 44f);
+            var halo = Rounded(row, Leaf(Paths.PressHalo(k)), new Vector2(x, PourButton.HaloY), size + PourButton.HaloGrow, Palette.Gold, Skin.Disc, PourButton.HaloRadius);
             halo.Node.SetActive(false);
             view.PressHalo[k - 1] = halo.Node;
-            view.PressShadow[k - 1] = Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, -8), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, 36f).Node;
-            var face = view.Press[k - 1] = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, 36f);
+            view.PressShadow[k - 1] = Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, PourButton.ShadowY), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, PourButton.Radius).Node;
+            var face = view.Press[k - 1] = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, PourButton.Radius);
             face.RaycastTarget = true;
             var feel = face.Node.AddComponent<Button>();
             feel.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
             feel.HighlightedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
 
-            Rounded(face.Node, "gloss", new Vector2(0, 56), new Vector2(150, 22), Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
-            view.PressProgress[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 24), new Vector2(104, 56), 42, Palette.MilkWhite, bold: true);
+            Rounded(face.Node, "gloss", PourButton.GlossAt, PourButton.GlossSize, Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
+            view.PressProgress[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", PourButton.ProgressAt, PourButton.ProgressSize, PourButton.ProgressFont, Palette.MilkWhite, bold: true);
             BuildMeter(face.Node, k, view);
-            view.PressChip[k - 1] = Rounded(face.Node, Leaf(Paths.PressChip(k)), new Vector2(0, -44), new Vector2(156, 40), Palette.MilkWhite, Skin.Pill, 20f);
-            view.PressName[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", new Vector2(0, -44), new Vector2(150, 36), 24, Palette.Espresso, bold: true);
-            var key = view.PressKey[k - 1] = Rounded(face.Node, Leaf(Paths.PressKey(k)), new Vector2(-70, 48), new Vector2(32, 32), Palette.MilkWhite, Skin.Pill, 9f);
-            view.PressKeyText[k - 1] = Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 1), new Vector2(30, 30), 22, Palette.Espresso, bold: true);
-            var star = Widgets.Image(face.Node, Leaf(Paths.PressStar(k)), new Vector2(70, 48), new Vector2(38, 38), Color.white.WithAlpha(0.85f), Art.StarGrey);
-            var lit = view.PressStarLit[k - 1] = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, new Vector2(40, 40));
-            Widgets.Image(lit, "glow", Vector2.Zero, new Vector2(96, 96), Palette.Gold.WithAlpha(0.8f), Art.Glow);
-            Widgets.Image(lit, "gold", Vector2.Zero, new Vector2(40, 40), Color.white, Art.StarGold);
+            view.PressChip[k - 1] = Rounded(face.Node, Leaf(Paths.PressChip(k)), PourButton.ChipAt, PourButton.ChipSize, Palette.MilkWhite, Skin.Pill, 20f);
+            view.PressName[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", PourButton.ChipAt, PourButton.NameSize, PourButton.NameFont, Palette.Espresso, bold: true);
+            var key = view.PressKey[k - 1] = Rounded(face.Node, Leaf(Paths.PressKey(k)), PourButton.KeyAt, PourButton.KeySize, Palette.MilkWhite, Skin.Pill, PourButton.KeyRadius);
+            view.PressKeyText[k - 1] = Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), PourButton.KeyTextAt, PourButton.KeyTextSize, PourButton.KeyFont, Palette.Espresso, bold: true);
+            var star = Widgets.Image(face.Node, Leaf(Paths.PressStar(k)), PourButton.StarAt, PourButton.StarSize, Color.white.WithAlpha(0.85f), Art.StarGrey);
+            var lit = view.PressStarLit[k - 1] = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, PourButton.StarLitSize);
+            Widgets.Image(lit, "glow", Vector2.Zero, PourButton.StarGlowSize, Palette.Gold.WithAlpha(0.8f), Art.Glow);
+            Widgets.Image(lit, "gold", Vector2.Zero, PourButton.StarLitSize, Color.white, Art.StarGold);
             lit.SetActive(false);
-            var held = view.PressHeld[k - 1] = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, 36f);
+            var held = view.PressHeld[k - 1] = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, PourButton.Radius);
             held.Node.SetActive(false);
 
             var hold = view.PressHold[k - 1] = face.Node.AddComponent<ButtonExtension>();
@@ -307,12 +332,12 @@ public static class BrewScreen
     // A track across the button with its share's fill and a notch where the star lights.
     private static void BuildMeter(Node face, int k, View view)
     {
-        var track = view.PressMeter[k - 1] = Rounded(face, Leaf(Paths.PressMeter(k)), new Vector2(0, -10), new Vector2(148, 14), Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, 7f);
-        var fill = view.PressMeterFill[k - 1] = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, new Vector2(148, 14), Palette.MilkWhite, Art.BarFill);
+        var track = view.PressMeter[k - 1] = Rounded(face, Leaf(Paths.PressMeter(k)), PourButton.MeterAt, PourButton.MeterSize, Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, PourButton.MeterRadius);
+        var fill = view.PressMeterFill[k - 1] = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, PourButton.MeterSize, Palette.MilkWhite, Art.BarFill);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        Widgets.Image(track.Node, "notch", new Vector2(148 * (Layout.StarNotch - 0.5f), 0), new Vector2(3, 22), Palette.MilkWhite);
+        Widgets.Image(track.Node, "notch", new Vector2(PourButton.MeterSize.X * (Layout.StarNotch - 0.5f), 0), PourButton.NotchSize, Palette.MilkWhite);
     }
 
     // Over the buttons, shown on a fresh save until the first pour.

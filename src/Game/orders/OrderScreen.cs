@@ -90,6 +90,28 @@ public static class OrderScreen
     private static readonly Vector2 HeadAt = new(Layout.HeadX, Layout.HeadY);
     private static readonly Vector2 WantAt = Layout.WantAt;
 
+    /// <summary>The ticket's size and what is written and drawn on it, from its centre, in layout units.</summary>
+    public static class TicketLayout
+    {
+        public static readonly Vector2 Size = new(440, 566);
+        /// <summary>The saucer's shadow under the glass.</summary>
+        public static readonly Vector2 CupShadowAt = new(-84, -168), CupShadowSize = new(130, 26);
+        /// <summary>The header band: the order's number on the left, the time on the right.</summary>
+        public static readonly Vector2 NoAt = new(-110, 236), TimeAt = new(110, 236), HeaderSize = new(180, 44);
+        public const int NoFont = 30, TimeFont = 28;
+        /// <summary>The customer's name, underlined.</summary>
+        public static readonly Vector2 NameAt = new(0, 166), NameSize = new(400, 56), NameLineAt = new(0, 132), NameLineSize = new(300, 4);
+        public const int NameFont = 40;
+        /// <summary>The latte art wanted, on a cup top on the right, with the trace's mark at its corner.</summary>
+        public static readonly Vector2 ArtCaptionAt = new(122, 70), ArtCaptionSize = new(170, 36);
+        public const int ArtCaptionFont = 24;
+        public static readonly Vector2 FlowerAt = new(122, -30), FlowerPlateSize = new(164, 164), FlowerSize = new(124, 124);
+        public static readonly Vector2 MarkAt = new(58, 58), MarkSize = new(64, 64);
+        /// <summary>The "complete" stamp, a little turned.</summary>
+        public static readonly Vector2 StampAt = new(96, -196), StampSize = new(150, 150);
+        public const float StampTilt = 12f;
+    }
+
     /// <summary>The widgets the order layer drives, handed to it as they are built; index k - 1 is ingredient k.</summary>
     public sealed class View
     {
@@ -192,31 +214,31 @@ public static class OrderScreen
 
     private static void BuildTicket(Node layer, View view)
     {
-        var ticket = Widgets.Image(layer, Paths.Ticket, Layout.TicketAt, new Vector2(440, 566), Color.white, Ui("ui/ticket"));
+        var ticket = Widgets.Image(layer, Paths.Ticket, Layout.TicketAt, TicketLayout.Size, Color.white, Ui("ui/ticket"));
         view.Ticket = ticket.Node;
         ticket.Node.LocalEulerAngles = new Vector3(0, 0, Layout.TicketTilt);
 
         // The cup graphic's saucer shadow is the ticket's first child, drawn just under the cup.
-        Widgets.Image(ticket.Node, "CupShadow", new Vector2(-84, -168), new Vector2(130, 26), Ink.WithAlpha(0.14f), Shapes.Disc);
+        Widgets.Image(ticket.Node, "CupShadow", TicketLayout.CupShadowAt, TicketLayout.CupShadowSize, Ink.WithAlpha(0.14f), Shapes.Disc);
         BuildCupGraphic(ticket.Node, view);
 
-        view.TxtNo = Widgets.Label(ticket.Node, Leaf(Paths.TxtNo), "NO. 1", new Vector2(-110, 236), new Vector2(180, 44), 30, Palette.MilkWhite, bold: true);
-        view.TxtTime = Widgets.Label(ticket.Node, Leaf(Paths.TxtTime), "12:00:00", new Vector2(110, 236), new Vector2(180, 44), 28, Palette.MilkWhite);
-        view.TxtOrderName = Widgets.Label(ticket.Node, Leaf(Paths.TxtOrderName), "Mr. Wood", new Vector2(0, 166), new Vector2(400, 56), 40, Ink, bold: true);
-        Widgets.Image(ticket.Node, "NameLine", new Vector2(0, 132), new Vector2(300, 4), Palette.Caramel.WithAlpha(0.55f), Shapes.Pill);
+        view.TxtNo = Widgets.Label(ticket.Node, Leaf(Paths.TxtNo), "NO. 1", TicketLayout.NoAt, TicketLayout.HeaderSize, TicketLayout.NoFont, Palette.MilkWhite, bold: true);
+        view.TxtTime = Widgets.Label(ticket.Node, Leaf(Paths.TxtTime), "12:00:00", TicketLayout.TimeAt, TicketLayout.HeaderSize, TicketLayout.TimeFont, Palette.MilkWhite);
+        view.TxtOrderName = Widgets.Label(ticket.Node, Leaf(Paths.TxtOrderName), "Mr. Wood", TicketLayout.NameAt, TicketLayout.NameSize, TicketLayout.NameFont, Ink, bold: true);
+        Widgets.Image(ticket.Node, "NameLine", TicketLayout.NameLineAt, TicketLayout.NameLineSize, Palette.Caramel.WithAlpha(0.55f), Shapes.Pill);
 
-        Widgets.Label(ticket.Node, "ArtCaption", "Latte art", new Vector2(122, 70), new Vector2(170, 36), 24, Palette.Coffee);
-        var flowerPlate = Widgets.Image(ticket.Node, "FlowerPlate", new Vector2(122, -30), new Vector2(164, 164), Color.white, Ui("ui/latte_cup_top"));
+        Widgets.Label(ticket.Node, "ArtCaption", "Latte art", TicketLayout.ArtCaptionAt, TicketLayout.ArtCaptionSize, TicketLayout.ArtCaptionFont, Palette.Coffee);
+        var flowerPlate = Widgets.Image(ticket.Node, "FlowerPlate", TicketLayout.FlowerAt, TicketLayout.FlowerPlateSize, Color.white, Ui("ui/latte_cup_top"));
         flowerPlate.PreserveAspect = true;
-        var flower = view.Flower = Widgets.Image(ticket.Node, Leaf(Paths.Flower), new Vector2(122, -30), new Vector2(124, 124), Color.white);
+        var flower = view.Flower = Widgets.Image(ticket.Node, Leaf(Paths.Flower), TicketLayout.FlowerAt, TicketLayout.FlowerSize, Color.white);
         flower.PreserveAspect = true;
-        view.Right = Widgets.Image(flower.Node, Paths.Right, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_right"));
-        view.Error = Widgets.Image(flower.Node, Paths.Error, new Vector2(58, 58), new Vector2(64, 64), Color.white, Ui("ui/mark_error"));
+        view.Right = Widgets.Image(flower.Node, Paths.Right, TicketLayout.MarkAt, TicketLayout.MarkSize, Color.white, Ui("ui/mark_right"));
+        view.Error = Widgets.Image(flower.Node, Paths.Error, TicketLayout.MarkAt, TicketLayout.MarkSize, Color.white, Ui("ui/mark_error"));
 
         BuildIngredients(ticket.Node);
 
-        var stamp = view.CompleteTag = Widgets.Image(ticket.Node, Leaf(Paths.CompleteTag), new Vector2(96, -196), new Vector2(150, 150), Color.white, Ui("ui/stamp_complete"));
-        stamp.Node.LocalEulerAngles = new Vector3(0, 0, 12);
+        var stamp = view.CompleteTag = Widgets.Image(ticket.Node, Leaf(Paths.CompleteTag), TicketLayout.StampAt, TicketLayout.StampSize, Color.white, Ui("ui/stamp_complete"));
+        stamp.Node.LocalEulerAngles = new Vector3(0, 0, TicketLayout.StampTilt);
     }
 
     /// <summary>
