@@ -35,22 +35,26 @@ public sealed partial class HomeUI : Component
     /// <summary>Size of a flying icon as it bursts out, and as it lands in its counter.</summary>
     public static readonly Vector2 FlyStartSize = new(68, 68), FlyEndSize = new(32, 32);
 
+    /// <summary>The widgets it drives, handed over by <see cref="HomeScreen.Build"/>.</summary>
+    public HomeScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_txtLevel = Node.Need<Text>(Paths.Level);
-        m_txtCoin = Node.Need<Text>(Paths.CoinNum);
-        m_txtDiamond = Node.Need<Text>(Paths.DiamondNum);
-        m_txtStar = Node.Need<Text>(Paths.StarNum);
-        m_tsfCoin = Node.Need(Paths.Coin);
-        m_tsfDiamond = Node.Need(Paths.Diamond);
-        m_tsfShowInHome = Node.Need(Paths.ShowInHome);
-        m_imgBtnCup = Node.Need<Image>(Paths.BtnCupIcon);
-        m_imgBtnFlower = Node.Need<Image>(Paths.BtnFlowerIcon);
-        m_inputField = Node.Need<InputField>(Paths.InputField);
+        var v = View ?? throw new InvalidOperationException($"the home screen \"{Node.Path}\" has no view: it is made by HomeScreen.Build");
+        m_txtLevel = v.Level;
+        m_txtCoin = v.CoinNum;
+        m_txtDiamond = v.DiamondNum;
+        m_txtStar = v.StarNum;
+        m_tsfCoin = v.Coin;
+        m_tsfDiamond = v.Diamond;
+        m_tsfShowInHome = v.ShowInHome;
+        m_imgBtnCup = v.BtnCupIcon;
+        m_imgBtnFlower = v.BtnFlowerIcon;
+        m_inputField = v.InputField;
         m_countCoin = new CountUp(m_txtCoin, G.inst.data.coin);
         m_countDiamond = new CountUp(m_txtDiamond, G.inst.data.diamond);
         m_countStar = new CountUp(m_txtStar, G.inst.data.starNum);
-        m_arrSideColumn = Paths.SideColumn.Select(Node.Need<CanvasGroup>).ToArray();
+        m_arrSideColumn = v.SideColumn;
 
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
