@@ -20,12 +20,17 @@ public sealed partial class DragFlowerLayer : Component
     private readonly Image[] m_arrImgFlower = new Image[3];
     private readonly Node[] m_arrTsfSlot = new Node[3];
 
+    /// <summary>The widgets it drives, handed over by <see cref="DragFlowerScreen.Build"/>.</summary>
+    public DragFlowerScreen.View? View { get; init; }
+
+    private DragFlowerScreen.View view => View ?? throw new InvalidOperationException($"the pattern choice \"{Node.Path}\" has no view: it is made by DragFlowerScreen.Build");
+
     protected override void Awake()
     {
         for (int k = 1; k <= 3; k++)
         {
-            m_arrTsfSlot[k - 1] = Node.Need(Paths.Slot(k));
-            m_arrImgFlower[k - 1] = Node.Need<Image>(Paths.SlotImage(k));
+            m_arrTsfSlot[k - 1] = view.Slots[k - 1];
+            m_arrImgFlower[k - 1] = view.SlotImages[k - 1];
         }
     }
 
@@ -52,8 +57,8 @@ public sealed partial class DragFlowerLayer : Component
 
     public void initData()
     {
-        m_tsfDragBg = Node.Need(Paths.PressBg);
-        m_imgSelected = Node.Need(Paths.Selected);
+        m_tsfDragBg = view.Tray;
+        m_imgSelected = view.Selected;
         m_tsfDragBg.SetActive(false);
         initFlowerData();
     }

@@ -34,12 +34,13 @@ public sealed partial class DragLine : Component
     /// <summary>The shaky art a wrong trace pours, made while its verdict pulses.</summary>
     private Task<Texture2D>? m_taskMessyArt;
 
+    /// <summary>The widgets it drives, handed over by <see cref="DragLineScreen.Build"/>.</summary>
+    public DragLineScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_tsfDrag = Node.Need(Paths.Drag);
-        m_tsfItemTemplete = Node.Need(Paths.Item);
-        m_tsfLineTemplete = Node.Need(Paths.Line);
-        m_tsfNoticePart = Node.Need(Paths.NoticePoint);
+        var v = View ?? throw new InvalidOperationException($"the tracing layer \"{Node.Path}\" has no view: it is made by DragLineScreen.Build");
+        (m_tsfDrag, m_tsfItemTemplete, m_tsfLineTemplete, m_tsfNoticePart) = (v.Pen, v.Point, v.Segment, v.NoticePoint);
         m_tsfLineTemplete.SetActive(false);
     }
 
