@@ -31,17 +31,15 @@ public sealed class AdCard : Component, IAdPresenter
     /// <summary>Game seconds the ad on screen has shown.</summary>
     public float Elapsed => m_fElapsed;
 
+    /// <summary>The widgets it drives, handed over by <see cref="AdScreen.Build"/>.</summary>
+    public AdScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_objCard = Node.Need(AdScreen.Paths.Card);
-        m_objClose = Node.Need(AdScreen.Paths.Close);
-        m_objProgress = Node.Need(AdScreen.Paths.Progress);
-        m_txtCountdown = Node.Need<Text>(AdScreen.Paths.Countdown);
-        m_txtHeadline = Node.Need<Text>(AdScreen.Paths.Headline);
-        m_txtPitch = Node.Need<Text>(AdScreen.Paths.Pitch);
-        m_imgPicture = Node.Need<Image>(AdScreen.Paths.Picture);
-        m_objPlate = Node.Need(AdScreen.Paths.Plate);
-        m_imgProgress = Node.Need<Image>(AdScreen.Paths.ProgressBar);
+        var v = View ?? throw new InvalidOperationException($"the ad card \"{Node.Path}\" has no view: it is made by AdScreen.Build");
+        (m_objCard, m_objClose, m_objProgress, m_imgProgress) = (v.Card, v.Close, v.Progress, v.ProgressBar);
+        (m_txtCountdown, m_txtHeadline, m_txtPitch) = (v.Countdown, v.Headline, v.Pitch);
+        (m_imgPicture, m_objPlate) = (v.Picture, v.Plate);
         m_objClose.GetComponent<Button>()!.OnClick.AddListener(clickClose);
         m_imgPicture.Node.GetComponent<Button>()!.OnClick.AddListener(clickAdvert);
     }
