@@ -316,14 +316,15 @@ public static class OrderScreen
     {
         var canvas = Widgets.Canvas(Paths.ViewCanvas, Layout.ViewSortingOrder);
         var node = Widgets.Place(canvas, Paths.Viewer, Vector2.Zero, Widgets.Screen);
-        Widgets.Image(node, Paths.ViewDim, Vector2.Zero, ResultScreen.Layout.DimSize, Ink.WithAlpha(0.45f)).CoversBars = true;
+        var dim = Widgets.Image(node, Paths.ViewDim, Vector2.Zero, ResultScreen.Layout.DimSize, Ink.WithAlpha(0.45f));
+        dim.CoversBars = true;
         var tip = Widgets.Image(node, Paths.ViewTip, new Vector2(0, Layout.TicketViewAt.Y - 330), new Vector2(520, 50), Ink.WithAlpha(0.92f), Shapes.Pill);
         tip.Type = ImageType.Sliced;
         tip.Border = new Vector4(32f);
         tip.BorderScale = 25f / 32f;
         Widgets.Label(tip.Node, Leaf(Paths.ViewTipText), Layout.ViewTipWords, Vector2.Zero, new Vector2(500, 40), 24, Palette.MilkWhite, bold: true);
         tip.Node.SetActive(false);
-        node.AddComponent<TicketViewer>().order = order;
+        node.AddComponent(new TicketViewer { Dim = dim.Node, Tip = tip.Node }).order = order;
     }
 
     private static Sprite? Ui(string path) => Resources.Load<Sprite>(path);

@@ -39,7 +39,7 @@ public static class LoadingScene
         Widgets.Label(root, "Status", "warming up the espresso machine...", new Vector2(0, -272), new Vector2(560, 36), 22, Palette.Coffee);
         Widgets.Label(root, "Footer", "fresh every morning", new Vector2(0, -468), new Vector2(560, 40), 24, Palette.Cream);
 
-        root.AddComponent<LoadingScreen>();
+        root.AddComponent(new LoadingScreen { Fill = fill });
     }
 
     // A cup on its saucer with a caramel crema, built from rounded shapes.
