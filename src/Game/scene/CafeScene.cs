@@ -328,6 +328,79 @@ public static class CafeScene
 
     // ---- the espresso machine ----
 
+    /// <summary>A box of the machine: its size and its centre, from its parent's origin.</summary>
+    private readonly record struct BoxPart(Vector3 Size, Vector3 At);
+
+    /// <summary>A cylinder turned on its side or squashed: radius, height, then its turn, centre and scale.</summary>
+    private readonly record struct TurnedPart(float Radius, float Height, Vector3 Euler, Vector3 At, Vector3 Scale);
+
+    /// <summary>
+    /// The espresso machine's parts, in metres from its origin on the counter under the spouts; the
+    /// body stands back at <see cref="BodyZ"/>, its front face towards the player.
+    /// </summary>
+    private static class Machine
+    {
+        public const float BodyZ = -0.25f, HoodY = 0.322f;
+        public static readonly BoxPart Plinth = new(new(0.27f, 0.022f, 0.28f), new(0, 0.011f, BodyZ));
+        public static readonly BoxPart Case = new(new(0.26f, 0.3f, 0.27f), new(0, 0.172f, BodyZ));
+        /// <summary>A low rounded hood, squashed from a lying cylinder, and the steel band round its front.</summary>
+        public static readonly TurnedPart Hood = new(0.135f, 0.26f, new(0, 0, 90), new(0.13f, HoodY, BodyZ), new(1, 0.45f, 1));
+        public static readonly TurnedPart HoodBand = new(0.137f, 0.02f, new(0, 0, 90), new(0.01f, HoodY, BodyZ), new(1, 0.46f, 1));
+        public static readonly BoxPart CaseTrim = new(new(0.266f, 0.008f, 0.276f), new(0, HoodY, BodyZ));
+        public static readonly BoxPart Panel = new(new(0.23f, 0.2f, 0.006f), new(0, 0.16f, -0.113f));
+        public static readonly BoxPart PanelTrim = new(new(0.24f, 0.008f, 0.01f), new(0, 0.262f, -0.112f));
+        public const int HoodSides = 48;
+
+        /// <summary>Two gauges on the panel, four buttons under them (the two on the left teal).</summary>
+        public static readonly float[] GaugeX = { 0.075f, -0.075f };
+        public const float GaugeY = 0.205f, GaugeZ = -0.11f;
+        public static readonly float[] ButtonX = { 0.085f, 0.055f, -0.055f, -0.085f };
+        public const float ButtonY = 0.1f, ButtonZ = -0.11f, ButtonCapZ = -0.107f;
+        public const float ButtonRingRadius = 0.0085f, ButtonRingDepth = 0.004f, ButtonCapRadius = 0.006f, ButtonCapDepth = 0.006f;
+        public static readonly Vector3 FacingPlayer = new(90, 0, 0);
+
+        /// <summary>The upturned cups warming on top, and their outline.</summary>
+        public static readonly float[] WarmerX = { 0.07f, -0.075f };
+        public const float WarmerY = 0.381f;
+        public static readonly Vector2[] UpturnedCup = { new(0, 0.032f), new(0.02f, 0.032f), new(0.027f, 0.006f), new(0.02f, 0), new(0, 0) };
+
+        /// <summary>The arm over the cup, heights from the spouts' tips: neck, front, collar, group head.</summary>
+        public static readonly Vector3 NeckSize = new(0.09f, 0.05f, 0.12f);
+        public const float NeckOverTip = 0.068f, NeckZ = -0.06f;
+        public const float FrontRadius = 0.045f, FrontHeight = 0.05f, FrontOverTip = 0.043f;
+        public const float CollarRadius = 0.047f, CollarHeight = 0.008f, CollarOverTip = 0.04f;
+        public const float GroupHeadRadius = 0.04f, GroupHeadHeight = 0.012f, GroupHeadOverTip = 0.03f;
+        /// <summary>Sides of the group's round parts: arm front, collar, group head and basket.</summary>
+        public const int GroupSides = 40;
+
+        /// <summary>The portafilter: basket outline, spout, and a handle turned to the player's right.</summary>
+        public static readonly Vector2[] Basket = { new(0.008f, 0.006f), new(0.03f, 0.012f), new(0.036f, 0.02f), new(0.036f, 0.03f), new(0, 0.03f) };
+        public const float SpoutRadius = 0.0075f, SpoutHeight = 0.01f;
+        public static readonly Vector3 HandleAt = new(0, 0.022f, 0), HandleEuler = new(-8, -38, 0);
+        public static readonly BoxPart Stem = new(new(0.012f, 0.01f, 0.05f), new(0, 0, 0.055f));
+        public const float GripRadius = 0.01f, GripLength = 0.07f;
+        public static readonly Vector3 GripAt = new(0, 0, 0.08f);
+        /// <summary>The coffee and milk streams' radii at the top and the end.</summary>
+        public const float CoffeeFlowTop = 0.0034f, CoffeeFlowEnd = 0.0024f, MilkFlowTop = 0.0036f, MilkFlowEnd = 0.0026f;
+
+        /// <summary>The milk nozzle beside the coffee spout.</summary>
+        public static readonly Vector2[] MilkNozzle = { new(0.006f, 0), new(0.011f, 0.004f), new(0.011f, 0.03f), new(0, 0.03f) };
+        public const float MilkCollarRadius = 0.0135f, MilkCollarHeight = 0.006f, MilkCollarY = 0.016f;
+
+        /// <summary>A gauge: steel ring, white face a little proud of it, and its needle.</summary>
+        public const float GaugeRingRadius = 0.03f, GaugeRingDepth = 0.006f, GaugeFaceRadius = 0.025f, GaugeFaceOut = 0.0065f;
+        public static readonly BoxPart Needle = new(new(0.003f, 0.002f, 0.018f), new(0.004f, 0.0075f, 0.006f));
+
+        /// <summary>The steam wand on the machine's left, tilted out, with its knob.</summary>
+        public static readonly Vector3 WandAt = new(-0.105f, 0.29f, -0.095f), WandEuler = new(12, 0, -8);
+        public const float KnobRadius = 0.012f, WandRadius = 0.0045f, WandLength = 0.17f;
+    }
+
+    private static Mesh Box(BoxPart part) => MeshBuilder.Box(part.Size, part.At);
+
+    private static Mesh Turned(TurnedPart part, int sides, string name) =>
+        Placed(MeshBuilder.Cylinder(part.Radius, part.Height, sides, name: name), part.Euler, part.At, part.Scale);
+
     private static MakerMachine BuildMachine()
     {
         // The machine's origin sits on the counter right under its spouts, over the cup.
@@ -337,48 +410,47 @@ public static class CafeScene
 
         var body = new Node(BrewScreen.Leaf(Paths.MachineBody), root);
         var shell = Palette.MachineShell;
-        Solid(body, "Plinth", MeshBuilder.Box(new Vector3(0.27f, 0.022f, 0.28f), new Vector3(0, 0.011f, -0.25f)), Palette.Espresso);
-        Solid(body, "Case", MeshBuilder.Box(new Vector3(0.26f, 0.3f, 0.27f), new Vector3(0, 0.172f, -0.25f)), shell);
-        // A low rounded hood, squashed from a lying cylinder.
-        Solid(body, "Hood", Placed(MeshBuilder.Cylinder(0.135f, 0.26f, 48, name: "hood"), new Vector3(0, 0, 90), new Vector3(0.13f, 0.322f, -0.25f), new Vector3(1, 0.45f, 1)), Palette.Coffee);
-        Solid(body, "HoodBand", Placed(MeshBuilder.Cylinder(0.137f, 0.02f, 48, name: "hood band"), new Vector3(0, 0, 90), new Vector3(0.01f, 0.322f, -0.25f), new Vector3(1, 0.46f, 1)), Palette.Chrome);
-        Solid(body, "CaseTrim", MeshBuilder.Box(new Vector3(0.266f, 0.008f, 0.276f), new Vector3(0, 0.322f, -0.25f)), Palette.Chrome);
-        Solid(body, "Panel", MeshBuilder.Box(new Vector3(0.23f, 0.2f, 0.006f), new Vector3(0, 0.16f, -0.113f)), Palette.Caramel);
-        Solid(body, "PanelTrim", MeshBuilder.Box(new Vector3(0.24f, 0.008f, 0.01f), new Vector3(0, 0.262f, -0.112f)), Palette.Chrome);
-        foreach (float x in new[] { 0.075f, -0.075f }) Gauge(body, new Vector3(x, 0.205f, -0.11f));
-        foreach (float x in new[] { 0.085f, 0.055f, -0.055f, -0.085f })
+        Solid(body, "Plinth", Box(Machine.Plinth), Palette.Espresso);
+        Solid(body, "Case", Box(Machine.Case), shell);
+        Solid(body, "Hood", Turned(Machine.Hood, Machine.HoodSides, "hood"), Palette.Coffee);
+        Solid(body, "HoodBand", Turned(Machine.HoodBand, Machine.HoodSides, "hood band"), Palette.Chrome);
+        Solid(body, "CaseTrim", Box(Machine.CaseTrim), Palette.Chrome);
+        Solid(body, "Panel", Box(Machine.Panel), Palette.Caramel);
+        Solid(body, "PanelTrim", Box(Machine.PanelTrim), Palette.Chrome);
+        foreach (float x in Machine.GaugeX) Gauge(body, new Vector3(x, Machine.GaugeY, Machine.GaugeZ));
+        foreach (float x in Machine.ButtonX)
         {
-            Solid(body, "Button", Placed(MeshBuilder.Cylinder(0.0085f, 0.004f, 24, name: "button ring"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.11f)), Palette.Chrome);
-            Solid(body, "ButtonCap", Placed(MeshBuilder.Cylinder(0.006f, 0.006f, 24, name: "button cap"), new Vector3(90, 0, 0), new Vector3(x, 0.1f, -0.107f)), x > 0 ? Palette.Teal : Palette.Espresso);
+            Solid(body, "Button", Placed(MeshBuilder.Cylinder(Machine.ButtonRingRadius, Machine.ButtonRingDepth, 24, name: "button ring"), Machine.FacingPlayer, new Vector3(x, Machine.ButtonY, Machine.ButtonZ)), Palette.Chrome);
+            Solid(body, "ButtonCap", Placed(MeshBuilder.Cylinder(Machine.ButtonCapRadius, Machine.ButtonCapDepth, 24, name: "button cap"), Machine.FacingPlayer, new Vector3(x, Machine.ButtonY, Machine.ButtonCapZ)), x > 0 ? Palette.Teal : Palette.Espresso);
         }
         // Two cups warming on top, as every café machine has.
-        foreach (var (x, glaze) in new[] { (0.07f, Palette.MilkWhite), (-0.075f, Palette.Teal) })
+        foreach (var (x, glaze) in new[] { (Machine.WarmerX[0], Palette.MilkWhite), (Machine.WarmerX[1], Palette.Teal) })
         {
-            var warmer = new Node("WarmingCup", body) { LocalPosition = new Vector3(x, 0.381f, -0.25f) };
-            Solid(warmer, "Cup", MeshBuilder.Revolve(new[] { new Vector2(0, 0.032f), new Vector2(0.02f, 0.032f), new Vector2(0.027f, 0.006f), new Vector2(0.02f, 0), new Vector2(0, 0) }, 32, false, false, "upturned cup"), glaze);
+            var warmer = new Node("WarmingCup", body) { LocalPosition = new Vector3(x, Machine.WarmerY, Machine.BodyZ) };
+            Solid(warmer, "Cup", MeshBuilder.Revolve(Machine.UpturnedCup, 32, false, false, "upturned cup"), glaze);
         }
         SteamWand(body);
 
         // The arm that reaches over the cup and ends in the group head.
         var arm = new Node(BrewScreen.Leaf(Paths.MachineArm), root);
-        Solid(arm, "Neck", MeshBuilder.Box(new Vector3(0.09f, 0.05f, 0.12f), new Vector3(0, tip + 0.068f, -0.06f)), shell);
-        Solid(arm, "Front", Translated(MeshBuilder.Cylinder(0.045f, 0.05f, 40, name: "arm front"), new Vector3(0, tip + 0.043f, 0)), shell);
-        Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(0.047f, 0.008f, 40, name: "collar"), new Vector3(0, tip + 0.04f, 0)), Palette.Chrome);
-        Solid(arm, "GroupHead", Translated(MeshBuilder.Cylinder(0.04f, 0.012f, 40, name: "group head"), new Vector3(0, tip + 0.03f, 0)), Palette.Chrome);
+        Solid(arm, "Neck", MeshBuilder.Box(Machine.NeckSize, new Vector3(0, tip + Machine.NeckOverTip, Machine.NeckZ)), shell);
+        Solid(arm, "Front", Translated(MeshBuilder.Cylinder(Machine.FrontRadius, Machine.FrontHeight, Machine.GroupSides, name: "arm front"), new Vector3(0, tip + Machine.FrontOverTip, 0)), shell);
+        Solid(arm, "Collar", Translated(MeshBuilder.Cylinder(Machine.CollarRadius, Machine.CollarHeight, Machine.GroupSides, name: "collar"), new Vector3(0, tip + Machine.CollarOverTip, 0)), Palette.Chrome);
+        Solid(arm, "GroupHead", Translated(MeshBuilder.Cylinder(Machine.GroupHeadRadius, Machine.GroupHeadHeight, Machine.GroupSides, name: "group head"), new Vector3(0, tip + Machine.GroupHeadOverTip, 0)), Palette.Chrome);
 
         var coffee = new Node("MakerCoffee", root) { LocalPosition = new Vector3(0, tip, 0) };
-        Solid(coffee, "Basket", MeshBuilder.Revolve(new[] { new Vector2(0.008f, 0.006f), new Vector2(0.03f, 0.012f), new Vector2(0.036f, 0.02f), new Vector2(0.036f, 0.03f), new Vector2(0, 0.03f) }, 40, false, false, "basket"), Palette.DarkChrome);
-        Solid(coffee, "Spout", MeshBuilder.Cylinder(0.0075f, 0.01f, 20, name: "spout"), Palette.DarkChrome);
+        Solid(coffee, "Basket", MeshBuilder.Revolve(Machine.Basket, Machine.GroupSides, false, false, "basket"), Palette.DarkChrome);
+        Solid(coffee, "Spout", MeshBuilder.Cylinder(Machine.SpoutRadius, Machine.SpoutHeight, 20, name: "spout"), Palette.DarkChrome);
         // The handle points to the player's right and towards them, where a barista would hold it.
-        var handle = new Node("Handle", coffee) { LocalPosition = new Vector3(0, 0.022f, 0), LocalEulerAngles = new Vector3(-8, -38, 0) };
-        Solid(handle, "Stem", MeshBuilder.Box(new Vector3(0.012f, 0.01f, 0.05f), new Vector3(0, 0, 0.055f)), Palette.Chrome);
-        Solid(handle, "Grip", Placed(MeshBuilder.Cylinder(0.01f, 0.07f, 20, name: "grip"), new Vector3(90, 0, 0), new Vector3(0, 0, 0.08f)), Palette.Espresso);
-        var coffeeFlow = SpoutStream(coffee, "CoffeeFlow", 0.0034f, 0.0024f, Palette.Coffee);
+        var handle = new Node("Handle", coffee) { LocalPosition = Machine.HandleAt, LocalEulerAngles = Machine.HandleEuler };
+        Solid(handle, "Stem", Box(Machine.Stem), Palette.Chrome);
+        Solid(handle, "Grip", Placed(MeshBuilder.Cylinder(Machine.GripRadius, Machine.GripLength, 20, name: "grip"), Machine.FacingPlayer, Machine.GripAt), Palette.Espresso);
+        var coffeeFlow = SpoutStream(coffee, "CoffeeFlow", Machine.CoffeeFlowTop, Machine.CoffeeFlowEnd, Palette.Coffee);
 
         var milk = new Node("MakerMilk", root) { LocalPosition = new Vector3(0, tip, 0) };
-        Solid(milk, "Nozzle", MeshBuilder.Revolve(new[] { new Vector2(0.006f, 0), new Vector2(0.011f, 0.004f), new Vector2(0.011f, 0.03f), new Vector2(0, 0.03f) }, 24, false, false, "milk nozzle"), Palette.Chrome);
-        Solid(milk, "Collar", Translated(MeshBuilder.Cylinder(0.0135f, 0.006f, 24, name: "milk collar"), new Vector3(0, 0.016f, 0)), Palette.MilkWhite);
-        var milkFlow = SpoutStream(milk, "MilkFlow", 0.0036f, 0.0026f, Palette.MilkWhite);
+        Solid(milk, "Nozzle", MeshBuilder.Revolve(Machine.MilkNozzle, 24, false, false, "milk nozzle"), Palette.Chrome);
+        Solid(milk, "Collar", Translated(MeshBuilder.Cylinder(Machine.MilkCollarRadius, Machine.MilkCollarHeight, 24, name: "milk collar"), new Vector3(0, Machine.MilkCollarY, 0)), Palette.MilkWhite);
+        var milkFlow = SpoutStream(milk, "MilkFlow", Machine.MilkFlowTop, Machine.MilkFlowEnd, Palette.MilkWhite);
         milk.SetActive(false);
 
         maker.m_MakerCoffee = coffee;
@@ -390,17 +462,17 @@ public static class CafeScene
 
     private static void Gauge(Node parent, Vector3 at)
     {
-        var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = new Vector3(90, 0, 0) };
-        Solid(gauge, "Ring", MeshBuilder.Cylinder(0.03f, 0.006f, 32, name: "gauge ring"), Palette.Chrome);
-        Solid(gauge, "Face", Translated(MeshBuilder.Disc(0.025f, 32, "gauge face"), new Vector3(0, 0.0065f, 0)), Palette.MilkWhite);
-        Solid(gauge, "Needle", MeshBuilder.Box(new Vector3(0.003f, 0.002f, 0.018f), new Vector3(0.004f, 0.0075f, 0.006f)), Palette.Espresso);
+        var gauge = new Node("Gauge", parent) { LocalPosition = at, LocalEulerAngles = Machine.FacingPlayer };
+        Solid(gauge, "Ring", MeshBuilder.Cylinder(Machine.GaugeRingRadius, Machine.GaugeRingDepth, 32, name: "gauge ring"), Palette.Chrome);
+        Solid(gauge, "Face", Translated(MeshBuilder.Disc(Machine.GaugeFaceRadius, 32, "gauge face"), new Vector3(0, Machine.GaugeFaceOut, 0)), Palette.MilkWhite);
+        Solid(gauge, "Needle", Box(Machine.Needle), Palette.Espresso);
     }
 
     private static void SteamWand(Node parent)
     {
-        var wand = new Node("SteamWand", parent) { LocalPosition = new Vector3(-0.105f, 0.29f, -0.095f), LocalEulerAngles = new Vector3(12, 0, -8) };
-        Solid(wand, "Knob", Translated(Ball(0.012f), new Vector3(0, 0.012f, 0)), Palette.Espresso);
-        Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(0.0045f, 0.17f, 16, name: "wand"), new Vector3(0, -0.17f, 0)), Palette.Chrome);
+        var wand = new Node("SteamWand", parent) { LocalPosition = Machine.WandAt, LocalEulerAngles = Machine.WandEuler };
+        Solid(wand, "Knob", Translated(Ball(Machine.KnobRadius), new Vector3(0, Machine.KnobRadius, 0)), Palette.Espresso);
+        Solid(wand, "Pipe", Translated(MeshBuilder.Cylinder(Machine.WandRadius, Machine.WandLength, 16, name: "wand"), new Vector3(0, -Machine.WandLength, 0)), Palette.Chrome);
     }
 
     /// <summary>
