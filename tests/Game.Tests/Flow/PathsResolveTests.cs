@@ -105,3 +105,111 @@ public class PathsResolveTests
         g.Game.WaitUntilVisible(Home + "/" + DragLineScreen.NodeName + "/" + DragLineScreen.Paths.Drag);
     }
 }
+
+/// <summary>
+/// A builder hands its component the very widgets its paths name: a view that swapped two bars or
+/// buttons would drive the wrong one while scripts and the dump see the other.
+/// </summary>
+public class ScreenViewTests
+{
+    private const string Brew = BrewScreen.CanvasName + "/" + BrewScreen.NodeName;
+    private const string Order = OrderScreen.CanvasName + "/" + OrderScreen.LayerName;
+    private const string Home = HomeScreen.CanvasName + "/" + HomeScreen.NodeName;
+
+    private static IEnumerable<(string path, Node? handed)> Brewing(BrewScreen.View v)
+    {
+        for (int k = 1; k <= 3; k++)
+        {
+            int i = k - 1;
+            yield return (BrewScreen.Paths.Press(k), v.Press[i].Node);
+            yield return (BrewScreen.Paths.PressName(k), v.PressName[i].Node);
+            yield return (BrewScreen.Paths.PressProgress(k), v.PressProgress[i].Node);
+            yield return (BrewScreen.Paths.PressChip(k), v.PressChip[i]?.Node);
+            yield return (BrewScreen.Paths.PressKey(k), v.PressKey[i].Node);
+            yield return (BrewScreen.Paths.PressKeyText(k), v.PressKeyText[i].Node);
+            yield return (BrewScreen.Paths.PressMeter(k), v.PressMeter[i].Node);
+            yield return (BrewScreen.Paths.PressMeterFill(k), v.PressMeterFill[i].Node);
+            yield return (BrewScreen.Paths.PressStarLit(k), v.PressStarLit[i]);
+            yield return (BrewScreen.Paths.PressHeld(k), v.PressHeld[i].Node);
+            yield return (BrewScreen.Paths.PressHalo(k), v.PressHalo[i]);
+            yield return (BrewScreen.Paths.PressShadow(k), v.PressShadow[i]);
+            yield return (BrewScreen.Paths.Press(k), v.PressHold[i].Node);
+            yield return (BrewScreen.Paths.StarLight(k), v.StarLight[i].Node);
+            yield return (BrewScreen.Paths.Bar(k), v.Bar[i].Node);
+            yield return (BrewScreen.Paths.Mark(k), v.Mark[i].Node);
+        }
+        yield return (BrewScreen.Paths.PressBtns, v.PressBtns);
+        yield return (BrewScreen.Paths.PressBtns, v.PressBtnsGroup.Node);
+        yield return (BrewScreen.Paths.PourHint, v.PourHint);
+        yield return (BrewScreen.Paths.CupLevel, v.CupLevel);
+        yield return (BrewScreen.Paths.CupLevelFill, v.CupLevelFill.Node);
+        yield return (BrewScreen.Paths.CupLevelText, v.CupLevelText.Node);
+        yield return (BrewScreen.Paths.FullMoment, v.FullMoment);
+        yield return (BrewScreen.Paths.FullGlow, v.FullGlow.Node);
+        yield return (BrewScreen.Paths.Progress, v.Progress);
+        yield return (BrewScreen.Paths.BarBg, v.BarBg);
+        yield return (BrewScreen.Paths.TargetFlower, v.TargetFlower.Node);
+        yield return (BrewScreen.Paths.TargetFlowerBg, v.TargetFlowerBg.Node);
+        yield return (BrewScreen.Paths.LightAnim, v.LightAnim);
+        yield return (BrewScreen.Paths.DragBtns, v.DragBtns);
+    }
+
+    private static IEnumerable<(string path, Node? handed)> Ordering(OrderScreen.View v)
+    {
+        for (int k = 1; k <= 3; k++)
+        {
+            yield return (OrderScreen.Paths.Bar(k), v.Bar[k - 1].Node);
+            yield return (OrderScreen.Paths.Progress(k), v.Progress[k - 1].Node);
+        }
+        yield return (OrderScreen.Paths.Bg, v.Bg.Node);
+        yield return (OrderScreen.Paths.Head, v.Head);
+        yield return (OrderScreen.Paths.Want, v.Want);
+        yield return (OrderScreen.Paths.Complete, v.Complete);
+        yield return (OrderScreen.Paths.CompleteText, v.CompleteText.Node);
+        yield return (OrderScreen.Paths.Ticket, v.Ticket);
+        yield return (OrderScreen.Paths.Coffee, v.Coffee);
+        yield return (OrderScreen.Paths.TxtNo, v.TxtNo.Node);
+        yield return (OrderScreen.Paths.TxtTime, v.TxtTime.Node);
+        yield return (OrderScreen.Paths.TxtOrderName, v.TxtOrderName.Node);
+        yield return (OrderScreen.Paths.Flower, v.Flower.Node);
+        yield return (OrderScreen.Paths.Flower + "/" + OrderScreen.Paths.Right, v.Right.Node);
+        yield return (OrderScreen.Paths.Flower + "/" + OrderScreen.Paths.Error, v.Error.Node);
+        yield return (OrderScreen.Paths.CompleteTag, v.CompleteTag.Node);
+        yield return (OrderScreen.Paths.Ok, v.Ok);
+        yield return (OrderScreen.Paths.Next, v.Next);
+        yield return (OrderScreen.Paths.Counter, v.Counter);
+    }
+
+    private static IEnumerable<(string path, Node? handed)> Homing(HomeScreen.View v)
+    {
+        yield return (HomeScreen.Paths.Level, v.Level.Node);
+        yield return (HomeScreen.Paths.CoinNum, v.CoinNum.Node);
+        yield return (HomeScreen.Paths.DiamondNum, v.DiamondNum.Node);
+        yield return (HomeScreen.Paths.StarNum, v.StarNum.Node);
+        yield return (HomeScreen.Paths.Coin, v.Coin);
+        yield return (HomeScreen.Paths.Diamond, v.Diamond);
+        yield return (HomeScreen.Paths.ShowInHome, v.ShowInHome);
+        yield return (HomeScreen.Paths.BtnCupIcon, v.BtnCupIcon.Node);
+        yield return (HomeScreen.Paths.BtnFlowerIcon, v.BtnFlowerIcon.Node);
+        yield return (HomeScreen.Paths.InputField, v.InputField.Node);
+        for (int i = 0; i < HomeScreen.Paths.SideColumn.Length; i++) yield return (HomeScreen.Paths.SideColumn[i], v.SideColumn[i].Node);
+    }
+
+    public static TheoryData<string> Screens() => new() { Brew, Order, Home };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EachWidgetHandedOverIsTheOneItsPathNames(string screen)
+    {
+        using var g = new OrderGame(seed: 1);
+        var root = g.Node(screen);
+        var parts = screen switch
+        {
+            Brew => Brewing(root.GetComponent<GameUI>()!.View!),
+            Order => Ordering(root.GetComponent<OrderLayer>()!.View!),
+            _ => Homing(root.GetComponent<HomeUI>()!.View!),
+        };
+        var wrong = parts.Where(p => !ReferenceEquals(root.Find(p.path), p.handed)).Select(p => $"{p.path} (handed {p.handed?.Path ?? "nothing"})").ToList();
+        Assert.True(wrong.Count == 0, $"the view of {screen} hands other widgets than its paths name: {string.Join(", ", wrong)}");
+    }
+}
