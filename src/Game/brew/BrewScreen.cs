@@ -121,6 +121,23 @@ public static class BrewScreen
         public const float PourRowFadeSeconds = 0.06f;
     }
 
+    /// <summary>The mix card: the CUP bar over the GOAL marks, each part's size beside the bar's width.</summary>
+    public static class MixCard
+    {
+        /// <summary>The card reaches further left than right, for the labels' column.</summary>
+        public static readonly Vector2 GroupGrow = new(110, 108), CardAt = new(-35, -2), CardGrow = new(122, 104);
+        public const float CardRadius = 20f, LabelFromBar = 44f, CupY = 14f, GoalY = -24f;
+        public static readonly Vector2 LabelSize = new(76, 30);
+        public const int LabelFont = 22;
+        /// <summary>Around the trough: the white frame, then a dark rim; the trough and its fills.</summary>
+        public const float FrameGrow = 12f, FrameHeight = 38f, FrameRadius = 19f, RimGrow = 5f, RimHeight = 31f, RimRadius = 15.5f;
+        public const float TroughHeight = 26f, TroughRadius = 13f, EdgeWidth = 3f;
+        public static readonly Vector2 GlossAt = new(0, 6);
+        public const float GlossShrink = 24f, GlossHeight = 5f, GlossRadius = 2.5f;
+        /// <summary>The goal marks on their dark track, with a seam where the next begins.</summary>
+        public const float TrackGrow = 6f, TrackHeight = 20f, TrackRadius = 10f, MarkHeight = 14f, MarkRadius = 7f, SeamWidth = 3f;
+    }
+
     /// <summary>A pour button and what is laid on its face, from the face's centre, in layout units.</summary>
     public static class PourButton
     {
@@ -209,40 +226,40 @@ public static class BrewScreen
     {
         // The bar is centred on the group: the target marks are placed from its centre. The labels
         // take a column on its left, so the card reaches further left than right.
-        const float labelX = -BarWidth / 2 - 44, cupY = 14, goalY = -24;
-        var group = view.Progress = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + 110, 108));
-        Rounded(group, "card", new Vector2(-35, -2), new Vector2(BarWidth + 122, 104), Color.white, Skin.Panel, 20f);
-        Widgets.Label(group, "nowLabel", "CUP", new Vector2(labelX, cupY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
-        Widgets.Label(group, "goalLabel", "GOAL", new Vector2(labelX, goalY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
+        const float labelX = -BarWidth / 2 - MixCard.LabelFromBar, cupY = MixCard.CupY, goalY = MixCard.GoalY;
+        var group = view.Progress = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + MixCard.GroupGrow.X, MixCard.GroupGrow.Y));
+        Rounded(group, "card", MixCard.CardAt, new Vector2(BarWidth + MixCard.CardGrow.X, MixCard.CardGrow.Y), Color.white, Skin.Panel, MixCard.CardRadius);
+        Widgets.Label(group, "nowLabel", "CUP", new Vector2(labelX, cupY), MixCard.LabelSize, MixCard.LabelFont, Palette.Espresso, bold: true);
+        Widgets.Label(group, "goalLabel", "GOAL", new Vector2(labelX, goalY), MixCard.LabelSize, MixCard.LabelFont, Palette.Espresso, bold: true);
 
-        Rounded(group, "frame", new Vector2(0, cupY), new Vector2(BarWidth + 12, 38), Color.white, Skin.BarFrame, 19f);
+        Rounded(group, "frame", new Vector2(0, cupY), new Vector2(BarWidth + MixCard.FrameGrow, MixCard.FrameHeight), Color.white, Skin.BarFrame, MixCard.FrameRadius);
         // A dark rim round the trough, so a pale last band still shows against the white frame.
-        Rounded(group, "rim", new Vector2(0, cupY), new Vector2(BarWidth + 5, 31), Palette.Espresso.WithAlpha(0.8f), Skin.Pill, 15.5f);
+        Rounded(group, "rim", new Vector2(0, cupY), new Vector2(BarWidth + MixCard.RimGrow, MixCard.RimHeight), Palette.Espresso.WithAlpha(0.8f), Skin.Pill, MixCard.RimRadius);
         // The trough is the bar's own rectangle; the three fills lie on it, the first in front.
         // A light trough, so espresso poured first reads as espresso and not as an empty bar.
-        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, 26), Palette.Oat, Skin.Pill, 13f);
+        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, MixCard.TroughHeight), Palette.Oat, Skin.Pill, MixCard.TroughRadius);
         view.BarBg = bg.Node;
         for (int k = 3; k >= 1; k--)
         {
-            var bar = view.Bar[k - 1] = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, 26), Color.white, Art.BarFill);
+            var bar = view.Bar[k - 1] = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, MixCard.TroughHeight), Color.white, Art.BarFill);
             bar.Type = ImageType.Filled;
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillOrigin = 0;
             bar.FillAmount = 0f;
             // Where one ingredient ends and the next begins.
-            BandEdge.On(bar, 3f, Palette.Espresso.WithAlpha(0.85f));
+            BandEdge.On(bar, MixCard.EdgeWidth, Palette.Espresso.WithAlpha(0.85f));
         }
         // A gloss line over the fills keeps the bar reading as one tube.
-        Rounded(bg.Node, "gloss", new Vector2(0, 6), new Vector2(BarWidth - 24, 5), Color.white.WithAlpha(0.3f), Skin.Pill, 2.5f);
+        Rounded(bg.Node, "gloss", MixCard.GlossAt, new Vector2(BarWidth - MixCard.GlossShrink, MixCard.GlossHeight), Color.white.WithAlpha(0.3f), Skin.Pill, MixCard.GlossRadius);
 
         // Target marks: one rounded strip per ingredient under the bar, on a track so pale ones show;
         // widths and places come per order.
-        Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + 6, 20), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, 10f);
+        Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + MixCard.TrackGrow, MixCard.TrackHeight), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, MixCard.TrackRadius);
         for (int k = 1; k <= 3; k++)
         {
-            var mark = view.Mark[k - 1] = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
+            var mark = view.Mark[k - 1] = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, MixCard.MarkHeight), Palette.Caramel, Skin.Pill, MixCard.MarkRadius);
             // A dark seam where the next target begins, so near colours (espresso, chocolate) stay two.
-            if (k < 3) view.MarkSeam[k - 1] = Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(3, 14), Palette.Espresso.WithAlpha(0.9f));
+            if (k < 3) view.MarkSeam[k - 1] = Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(MixCard.SeamWidth, MixCard.MarkHeight), Palette.Espresso.WithAlpha(0.9f));
         }
     }
 
