@@ -90,6 +90,21 @@ public static class OrderScreen
     private static readonly Vector2 HeadAt = new(Layout.HeadX, Layout.HeadY);
     private static readonly Vector2 WantAt = Layout.WantAt;
 
+    /// <summary>The serving counter's boards, panels and top, in layout units.</summary>
+    public static class CounterLayout
+    {
+        /// <summary>Wider than the screen, for the shake; the face starts under the top's lip.</summary>
+        public const float Width = 780f, FaceBelowTop = 20f;
+        /// <summary>Seams between the boards, at these multiples of <see cref="SeamPitch"/>.</summary>
+        public static readonly int[] Seams = { -3, -1, 1, 3 };
+        public const float SeamPitch = 98f, SeamWidth = 4f;
+        /// <summary>Three sunken panels, each with a lit lower edge.</summary>
+        public const float PanelBelowFace = 44f, PanelBottom = -520f, PanelPitch = 196f, PanelWidth = 168f;
+        public const float PanelLightWidth = 150f, PanelLightHeight = 4f, PanelLightUp = 3f;
+        /// <summary>The top slab, the shadow its lip throws and the shine along its edge.</summary>
+        public const float TopShadowBelow = 26f, TopShadowHeight = 12f, TopBelow = 10f, TopHeight = 20f, ShineBelow = 3f, ShineHeight = 3f;
+    }
+
     /// <summary>The ticket's size and what is written and drawn on it, from its centre, in layout units.</summary>
     public static class TicketLayout
     {
@@ -162,25 +177,25 @@ public static class OrderScreen
     /// </summary>
     private static Node BuildCounter(Node layer)
     {
-        float top = Layout.CounterTopY, front = Layout.CounterFrontY, width = 780f;
-        float faceTop = top - 20, faceMid = (faceTop + front) / 2, faceHeight = faceTop - front;
+        float top = Layout.CounterTopY, front = Layout.CounterFrontY, width = CounterLayout.Width;
+        float faceTop = top - CounterLayout.FaceBelowTop, faceMid = (faceTop + front) / 2, faceHeight = faceTop - front;
         var counter = Widgets.Place(layer, Paths.Counter, Vector2.Zero, new Vector2(width, top - front));
         // The front: dark wood, its boards meeting between the panels.
         Widgets.Image(counter, "Front", new Vector2(0, faceMid), new Vector2(width, faceHeight), Palette.Coffee);
-        foreach (int i in new[] { -3, -1, 1, 3 })
-            Widgets.Image(counter, $"Seam{i + 3}", new Vector2(i * 98, faceMid), new Vector2(4, faceHeight), Ink.WithAlpha(0.3f));
+        foreach (int i in CounterLayout.Seams)
+            Widgets.Image(counter, $"Seam{i + 3}", new Vector2(i * CounterLayout.SeamPitch, faceMid), new Vector2(CounterLayout.SeamWidth, faceHeight), Ink.WithAlpha(0.3f));
         // Three sunken panels with a lit lower edge, as on the café's wainscot.
-        float panelTop = faceTop - 44, panelBottom = -520f, panelMid = (panelTop + panelBottom) / 2;
+        float panelTop = faceTop - CounterLayout.PanelBelowFace, panelBottom = CounterLayout.PanelBottom, panelMid = (panelTop + panelBottom) / 2;
         for (int i = -1; i <= 1; i++)
         {
-            var at = new Vector2(i * 196, panelMid);
-            Sliced(Widgets.Image(counter, $"Panel{i + 1}", at, new Vector2(168, panelTop - panelBottom), Ink.WithAlpha(0.3f), RoundedBox.Sprite));
-            Widgets.Image(counter, $"PanelLight{i + 1}", at + new Vector2(0, -(panelTop - panelBottom) / 2 + 3), new Vector2(150, 4), Palette.Caramel.WithAlpha(0.45f), Shapes.Pill);
+            var at = new Vector2(i * CounterLayout.PanelPitch, panelMid);
+            Sliced(Widgets.Image(counter, $"Panel{i + 1}", at, new Vector2(CounterLayout.PanelWidth, panelTop - panelBottom), Ink.WithAlpha(0.3f), RoundedBox.Sprite));
+            Widgets.Image(counter, $"PanelLight{i + 1}", at + new Vector2(0, -(panelTop - panelBottom) / 2 + CounterLayout.PanelLightUp), new Vector2(CounterLayout.PanelLightWidth, CounterLayout.PanelLightHeight), Palette.Caramel.WithAlpha(0.45f), Shapes.Pill);
         }
         // The top: a lighter slab with a lip that throws a shadow on the front.
-        Widgets.Image(counter, "TopShadow", new Vector2(0, top - 26), new Vector2(width, 12), Ink.WithAlpha(0.45f));
-        Widgets.Image(counter, "Top", new Vector2(0, top - 10), new Vector2(width, 20), Palette.Caramel);
-        Widgets.Image(counter, "Shine", new Vector2(0, top - 3), new Vector2(width, 3), Palette.MilkWhite.WithAlpha(0.4f));
+        Widgets.Image(counter, "TopShadow", new Vector2(0, top - CounterLayout.TopShadowBelow), new Vector2(width, CounterLayout.TopShadowHeight), Ink.WithAlpha(0.45f));
+        Widgets.Image(counter, "Top", new Vector2(0, top - CounterLayout.TopBelow), new Vector2(width, CounterLayout.TopHeight), Palette.Caramel);
+        Widgets.Image(counter, "Shine", new Vector2(0, top - CounterLayout.ShineBelow), new Vector2(width, CounterLayout.ShineHeight), Palette.MilkWhite.WithAlpha(0.4f));
         counter.SetActive(false);
         return counter;
     }
