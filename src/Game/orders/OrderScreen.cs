@@ -28,6 +28,7 @@ public static class OrderScreen
         public const string Ingredients = Ticket + "/Ingredients";
         public static string Ingredient(int k) => $"{Ingredients}/item{k}";
         public static string IngredientSwatch(int k) => Ingredient(k) + "/swatch";
+        public static string IngredientColour(int k) => IngredientSwatch(k) + "/colour";
         public static string IngredientName(int k) => Ingredient(k) + "/name";
         /// <summary>The trace-result marks, children of the ticket's pattern.</summary>
         public const string Right = "Right", Error = "Error";
@@ -296,7 +297,7 @@ public static class OrderScreen
             var item = Widgets.Place(row, Leaf(Paths.Ingredient(k)), new Vector2((k - 2) * Layout.IngredientGap, 0), new Vector2(Layout.IngredientGap, 64));
             // The dark edge is the swatch itself, the colour a little inside it.
             var swatch = Widgets.Image(item, Leaf(Paths.IngredientSwatch(k)), new Vector2(0, 14), new Vector2(52, 24), Ink.WithAlpha(0.85f), Shapes.Pill);
-            Widgets.Image(swatch.Node, "colour", Vector2.Zero, new Vector2(46, 18), Palette.Caramel, Shapes.Pill);
+            Widgets.Image(swatch.Node, Leaf(Paths.IngredientColour(k)), Vector2.Zero, new Vector2(46, 18), Palette.Caramel, Shapes.Pill);
             Widgets.Label(item, Leaf(Paths.IngredientName(k)), "", new Vector2(0, -16), new Vector2(Layout.IngredientGap, 30), 22, Ink, bold: true);
         }
     }
@@ -308,7 +309,7 @@ public static class OrderScreen
         {
             var item = ticket.Find(Paths.Ingredient(k)[(Paths.Ticket.Length + 1)..]);
             if (item == null) continue;
-            var colour = item.Find(Leaf(Paths.IngredientSwatch(k)) + "/colour")?.GetComponent<Image>();
+            var colour = item.Find(Paths.IngredientColour(k)[(Paths.Ingredient(k).Length + 1)..])?.GetComponent<Image>();
             if (colour != null) colour.Color = stuffs[k - 1].stuff.readColor();
             var name = item.Find(Leaf(Paths.IngredientName(k)))?.GetComponent<Text>();
             if (name != null) name.Value = stuffs[k - 1].stuff.name_en ?? "";
