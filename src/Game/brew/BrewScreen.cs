@@ -121,6 +121,27 @@ public static class BrewScreen
         public const float PourRowFadeSeconds = 0.06f;
     }
 
+    /// <summary>The target pattern top-right: its light, the cup top it lies on with a tag, the pattern.</summary>
+    public static class TargetLayout
+    {
+        public const float LightSide = 320f, RaysSide = 250f, GlowSide = 230f, PlateSide = 156f, PatternSide = 124f;
+        public static readonly Vector2 TagAt = new(0, -88), TagSize = new(148, 36), TagTextSize = new(140, 34);
+        public const float TagRadius = 18f;
+        public const int TagFont = 20;
+        /// <summary>The plate and the pattern wait greyed until an order names the pattern.</summary>
+        public static readonly Color PlateGrey = new(0.4f, 0.4f, 0.4f, 1f), PatternGrey = new(0.6f, 0.6f, 0.6f, 1f);
+    }
+
+    /// <summary>The gauge of how full the cup is: its rim, tube, quarter ticks and the tag over it.</summary>
+    public static class CupLevelLayout
+    {
+        public const float Width = 80f, ExtraHeight = 60f, RimWidth = 32f, RimGrow = 8f, RimRadius = 8f, TubeWidth = 24f, TubeRadius = 3f;
+        public static readonly Vector2 TickSize = new(12, 2);
+        public const float TagOver = 24f, TagRadius = 18f;
+        public static readonly Vector2 TagSize = new(80, 36), TagTextSize = new(76, 32);
+        public const int TagFont = 22;
+    }
+
     /// <summary>The mix card: the CUP bar over the GOAL marks, each part's size beside the bar's width.</summary>
     public static class MixCard
     {
@@ -282,18 +303,18 @@ public static class BrewScreen
 
     private static void BuildTarget(Node root, View view)
     {
-        var light = view.LightAnim = Widgets.Place(root, Paths.LightAnim, TargetAt, new Vector2(320, 320));
-        Widgets.Image(light, "rays1", Vector2.Zero, new Vector2(320, 320), Color.white, Art.Rays);
-        Widgets.Image(light, "rays2", Vector2.Zero, new Vector2(250, 250), Color.white.WithAlpha(0.7f), Art.Rays);
-        Widgets.Image(light, "glow", Vector2.Zero, new Vector2(230, 230), Color.white, Art.Glow);
+        var light = view.LightAnim = Widgets.Place(root, Paths.LightAnim, TargetAt, new Vector2(TargetLayout.LightSide, TargetLayout.LightSide));
+        Widgets.Image(light, "rays1", Vector2.Zero, new Vector2(TargetLayout.LightSide, TargetLayout.LightSide), Color.white, Art.Rays);
+        Widgets.Image(light, "rays2", Vector2.Zero, new Vector2(TargetLayout.RaysSide, TargetLayout.RaysSide), Color.white.WithAlpha(0.7f), Art.Rays);
+        Widgets.Image(light, "glow", Vector2.Zero, new Vector2(TargetLayout.GlowSide, TargetLayout.GlowSide), Color.white, Art.Glow);
         light.SetActive(false);
 
-        var bg = view.TargetFlowerBg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), new Color(0.4f, 0.4f, 0.4f, 1f), Art.CupTop);
-        var tag = Rounded(bg.Node, "tag", new Vector2(0, -88), new Vector2(148, 36), Palette.Espresso, Skin.Pill, 18f);
-        Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, new Vector2(140, 34), 20, Palette.MilkWhite, bold: true);
+        var bg = view.TargetFlowerBg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(TargetLayout.PlateSide, TargetLayout.PlateSide), TargetLayout.PlateGrey, Art.CupTop);
+        var tag = Rounded(bg.Node, "tag", TargetLayout.TagAt, TargetLayout.TagSize, Palette.Espresso, Skin.Pill, TargetLayout.TagRadius);
+        Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, TargetLayout.TagTextSize, TargetLayout.TagFont, Palette.MilkWhite, bold: true);
         bg.Node.SetActive(false);
 
-        var flower = view.TargetFlower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), new Color(0.6f, 0.6f, 0.6f, 1f));
+        var flower = view.TargetFlower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(TargetLayout.PatternSide, TargetLayout.PatternSide), TargetLayout.PatternGrey);
         flower.PreserveAspect = true;
         flower.Node.SetActive(false);
     }
@@ -371,19 +392,19 @@ public static class BrewScreen
     private static void BuildCupLevel(Node root, View view)
     {
         float h = Layout.CupLevelHeight;
-        var level = view.CupLevel = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(80, h + 60));
-        Rounded(level, "rim", Vector2.Zero, new Vector2(32, h + 8), Palette.Espresso.WithAlpha(0.85f), Skin.Pill, 8f);
+        var level = view.CupLevel = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(CupLevelLayout.Width, h + CupLevelLayout.ExtraHeight));
+        Rounded(level, "rim", Vector2.Zero, new Vector2(CupLevelLayout.RimWidth, h + CupLevelLayout.RimGrow), Palette.Espresso.WithAlpha(0.85f), Skin.Pill, CupLevelLayout.RimRadius);
         // Barely rounded, so the square-cut fill stays inside its corners.
-        var tube = Rounded(level, "tube", Vector2.Zero, new Vector2(24, h), Palette.Oat, Skin.Pill, 3f);
-        var fill = view.CupLevelFill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(24, h), Palette.Teal);
+        var tube = Rounded(level, "tube", Vector2.Zero, new Vector2(CupLevelLayout.TubeWidth, h), Palette.Oat, Skin.Pill, CupLevelLayout.TubeRadius);
+        var fill = view.CupLevelFill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(CupLevelLayout.TubeWidth, h), Palette.Teal);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
         // Quarter marks, so a glance tells a third from a half.
         for (int q = 1; q <= 3; q++)
-            Widgets.Image(tube.Node, $"tick{q}", new Vector2(0, h * (q / 4f - 0.5f)), new Vector2(12, 2), Palette.Espresso.WithAlpha(0.6f));
-        var tag = Rounded(level, "tag", new Vector2(0, h / 2 + 24), new Vector2(80, 36), Palette.Espresso, Skin.Pill, 18f);
-        view.CupLevelText = Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, new Vector2(76, 32), 22, Palette.MilkWhite, bold: true);
+            Widgets.Image(tube.Node, $"tick{q}", new Vector2(0, h * (q / 4f - 0.5f)), CupLevelLayout.TickSize, Palette.Espresso.WithAlpha(0.6f));
+        var tag = Rounded(level, "tag", new Vector2(0, h / 2 + CupLevelLayout.TagOver), CupLevelLayout.TagSize, Palette.Espresso, Skin.Pill, CupLevelLayout.TagRadius);
+        view.CupLevelText = Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, CupLevelLayout.TagTextSize, CupLevelLayout.TagFont, Palette.MilkWhite, bold: true);
         level.SetActive(false);
     }
 
