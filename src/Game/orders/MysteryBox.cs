@@ -30,23 +30,19 @@ public sealed class MysteryBox : Component
     // The box's own grant is still flying; a video reward granted before it lands must not take its share.
     private bool m_bFirstGrantFlying;
 
+    /// <summary>The widgets it drives, handed over by <see cref="MysteryBoxScreen.Build"/>.</summary>
+    public MysteryBoxScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_btnNoThanks = Node.Need<Button>(P.NoThanks);
-        m_tsfBtnNext = Node.Need(P.Next);
-        m_tsfBtnDouble = Node.Need(P.Double);
-        m_textProgress = Node.Need<Text>(P.Progress);
-        m_imgBox = Node.Need<Image>(P.Box);
-        m_imgBoxBg = Node.Need<Image>(P.BoxBg);
-        m_frameAnimBox = Node.Need<SpriteFrameAnimation>(P.FrameAnim);
-        m_tsfRays = Node.Need(P.Rays);
-        m_tsfPrize = Node.Need(P.Prize);
-        m_txtPrize = Node.Need<Text>(P.PrizeText);
-        m_txtSubtitle = Node.Need<Text>(P.Subtitle);
+        var v = View ?? throw new InvalidOperationException($"the mystery box \"{Node.Path}\" has no view: it is made by MysteryBoxScreen.Build");
+        (m_btnNoThanks, m_tsfBtnNext, m_tsfBtnDouble, m_textProgress) = (v.NoThanks, v.Next, v.Double, v.Progress);
+        (m_imgBox, m_imgBoxBg, m_frameAnimBox, m_tsfRays) = (v.Box, v.BoxBg, v.FrameAnim, v.Rays);
+        (m_tsfPrize, m_txtPrize, m_txtSubtitle) = (v.Prize, v.PrizeText, v.Subtitle);
 
         m_btnNoThanks.OnClick.AddListener(clickNoThanks);
-        Node.Need<Button>(P.NextButton).OnClick.AddListener(clickNext);
-        Node.Need<Button>(P.DoubleButton).OnClick.AddListener(clickDouble);
+        v.NextButton.OnClick.AddListener(clickNext);
+        v.DoubleButton.OnClick.AddListener(clickDouble);
     }
 
     // Shown by the home screen.

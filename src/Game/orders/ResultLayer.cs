@@ -27,17 +27,17 @@ public sealed class ResultLayer : Component
     private bool m_bCollected;
     private PerfectBurst? m_burst;
 
+    /// <summary>The widgets it drives, handed over by <see cref="ResultScreen.Build"/>.</summary>
+    public ResultScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_txtMatch = Node.Need<Text>(P.Match);
-        m_imgBar = Node.Need<Image>(P.Bar);
-        m_objBtnSell = Node.Need(P.Sell);
-        m_txtSell = Node.Need<Text>(P.SellText);
-        m_txtDouble = Node.Need<Text>(P.DoubleText);
-        for (int k = 1; k <= 3; k++) m_arrStarOn[k - 1] = Node.Need<Image>(P.StarOn(k));
-        m_burst = Node.Find(PerfectBurst.NodeName)?.GetComponent<PerfectBurst>();
+        var v = View ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no view: it is made by ResultScreen.Build");
+        (m_txtMatch, m_imgBar, m_objBtnSell, m_txtSell, m_txtDouble) = (v.Match, v.Bar, v.Sell, v.SellText, v.DoubleText);
+        v.StarOn.CopyTo(m_arrStarOn, 0);
+        m_burst = v.Burst;
         m_objBtnSell.GetComponent<Button>()!.OnClick.AddListener(clickSell);
-        Node.Need<Button>(P.DoubleButton).OnClick.AddListener(clickDouble);
+        v.DoubleButton.OnClick.AddListener(clickDouble);
     }
 
     // Shown by the home screen.

@@ -195,7 +195,38 @@ public class ScreenViewTests
         for (int i = 0; i < HomeScreen.Paths.SideColumn.Length; i++) yield return (HomeScreen.Paths.SideColumn[i], v.SideColumn[i].Node);
     }
 
-    public static TheoryData<string> Screens() => new() { Brew, Order, Home };
+    private static IEnumerable<(string path, Node? handed)> Paying(ResultScreen.View v)
+    {
+        yield return (ResultScreen.Paths.Match, v.Match.Node);
+        yield return (ResultScreen.Paths.Bar, v.Bar.Node);
+        yield return (ResultScreen.Paths.Sell, v.Sell);
+        yield return (ResultScreen.Paths.SellText, v.SellText.Node);
+        yield return (ResultScreen.Paths.DoubleButton, v.DoubleButton.Node);
+        yield return (ResultScreen.Paths.DoubleText, v.DoubleText.Node);
+        for (int k = 1; k <= 3; k++) yield return (ResultScreen.Paths.StarOn(k), v.StarOn[k - 1].Node);
+    }
+
+    private static IEnumerable<(string path, Node? handed)> Boxing(MysteryBoxScreen.View v)
+    {
+        yield return (MysteryBoxScreen.Paths.NoThanks, v.NoThanks.Node);
+        yield return (MysteryBoxScreen.Paths.Next, v.Next);
+        yield return (MysteryBoxScreen.Paths.NextButton, v.NextButton.Node);
+        yield return (MysteryBoxScreen.Paths.Double, v.Double);
+        yield return (MysteryBoxScreen.Paths.DoubleButton, v.DoubleButton.Node);
+        yield return (MysteryBoxScreen.Paths.Progress, v.Progress.Node);
+        yield return (MysteryBoxScreen.Paths.Box, v.Box.Node);
+        yield return (MysteryBoxScreen.Paths.BoxBg, v.BoxBg.Node);
+        yield return (MysteryBoxScreen.Paths.FrameAnim, v.FrameAnim.Node);
+        yield return (MysteryBoxScreen.Paths.Rays, v.Rays);
+        yield return (MysteryBoxScreen.Paths.Prize, v.Prize);
+        yield return (MysteryBoxScreen.Paths.PrizeText, v.PrizeText.Node);
+        yield return (MysteryBoxScreen.Paths.Subtitle, v.Subtitle.Node);
+    }
+
+    private const string Result = Home + "/" + ResultScreen.NodeName;
+    private const string Box = Home + "/" + MysteryBoxScreen.NodeName;
+
+    public static TheoryData<string> Screens() => new() { Brew, Order, Home, Result, Box };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -207,6 +238,8 @@ public class ScreenViewTests
         {
             Brew => Brewing(root.GetComponent<GameUI>()!.View!),
             Order => Ordering(root.GetComponent<OrderLayer>()!.View!),
+            Result => Paying(root.GetComponent<ResultLayer>()!.View!),
+            Box => Boxing(root.GetComponent<MysteryBox>()!.View!),
             _ => Homing(root.GetComponent<HomeUI>()!.View!),
         };
         var wrong = parts.Where(p => !ReferenceEquals(root.Find(p.path), p.handed)).Select(p => $"{p.path} (handed {p.handed?.Path ?? "nothing"})").ToList();
