@@ -91,6 +91,26 @@ public static class OrderScreen
     private static readonly Vector2 HeadAt = new(Layout.HeadX, Layout.HeadY);
     private static readonly Vector2 WantAt = Layout.WantAt;
 
+    /// <summary>The order's glass on the ticket, the share labels beside it and the ingredients under it.</summary>
+    public static class GlassLayout
+    {
+        public static readonly Vector2 GroupSize = new(400, 420);
+        public const float GlassWidth = 170f, GlassX = -140f, BandEdge = 6f;
+        public static readonly Vector2 ShareAt = new(30, 0), ShareSize = new(150, 60);
+        public const int ShareFont = 46;
+        /// <summary>Each ingredient's edged swatch over its name.</summary>
+        public static readonly Vector2 IngredientsSize = new(420, 64), SwatchAt = new(0, 14), SwatchSize = new(52, 24), ColourSize = new(46, 18);
+        public const float IngredientHeight = 64f, NameY = -16f, NameHeight = 30f;
+        public const int NameFont = 22;
+    }
+
+    /// <summary>OK and Next, and their words.</summary>
+    public static class ButtonLayout
+    {
+        public static readonly Vector2 Size = new(300, 110), TextAt = new(0, 4), TextSize = new(280, 90);
+        public const int Font = 50;
+    }
+
     /// <summary>The serving counter's boards, panels and top, in layout units.</summary>
     public static class CounterLayout
     {
@@ -263,11 +283,11 @@ public static class OrderScreen
     /// </summary>
     private static void BuildCupGraphic(Node ticket, View view)
     {
-        var cup = view.Coffee = Widgets.Place(ticket, Leaf(Paths.Coffee), Layout.CoffeeAt, new Vector2(400, 420));
+        var cup = view.Coffee = Widgets.Place(ticket, Leaf(Paths.Coffee), Layout.CoffeeAt, GlassLayout.GroupSize);
         cup.SetScale(Layout.CoffeeScale);
 
-        var glassSize = new Vector2(170, Layout.BarHeight);
-        var glassAt = new Vector2(-140, Layout.BarBottom + Layout.BarHeight / 2);
+        var glassSize = new Vector2(GlassLayout.GlassWidth, Layout.BarHeight);
+        var glassAt = new Vector2(GlassLayout.GlassX, Layout.BarBottom + Layout.BarHeight / 2);
         Widgets.Image(cup, "GlassBack", glassAt, glassSize, Palette.MilkWhite.WithAlpha(0.8f), CupGlass.Body);
         foreach (int k in new[] { 3, 2, 1 })
         {
@@ -276,14 +296,14 @@ public static class OrderScreen
             band.FillMethod = FillMethod.Vertical;
             band.FillOrigin = 0;
             // A dark line where the band ends, so milk shows on the pale glass and beside cream.
-            BandEdge.On(band, 6f, Palette.Espresso.WithAlpha(0.85f), CupGlass.WidthShareAt);
+            BandEdge.On(band, GlassLayout.BandEdge, Palette.Espresso.WithAlpha(0.85f), CupGlass.WidthShareAt);
         }
         Widgets.Image(cup, "GlassEdge", glassAt, glassSize, Palette.Espresso.WithAlpha(0.8f), CupGlass.Edge);
         Widgets.Image(cup, "GlassShine", glassAt, glassSize, Color.white, CupGlass.Shine);
 
         for (int k = 1; k <= 3; k++)
         {
-            var share = view.Progress[k - 1] = Widgets.Label(cup, Leaf(Paths.Progress(k)), "0%", new Vector2(30, 0), new Vector2(150, 60), 46, Ink, bold: true);
+            var share = view.Progress[k - 1] = Widgets.Label(cup, Leaf(Paths.Progress(k)), "0%", GlassLayout.ShareAt, GlassLayout.ShareSize, GlassLayout.ShareFont, Ink, bold: true);
             share.Alignment = TextAnchor.MiddleLeft;
         }
     }
@@ -291,14 +311,14 @@ public static class OrderScreen
     // One column per ingredient: an edged swatch of its colour over its name.
     private static void BuildIngredients(Node ticket)
     {
-        var row = Widgets.Place(ticket, Leaf(Paths.Ingredients), new Vector2(0, Layout.IngredientsY), new Vector2(420, 64));
+        var row = Widgets.Place(ticket, Leaf(Paths.Ingredients), new Vector2(0, Layout.IngredientsY), GlassLayout.IngredientsSize);
         for (int k = 1; k <= 3; k++)
         {
-            var item = Widgets.Place(row, Leaf(Paths.Ingredient(k)), new Vector2((k - 2) * Layout.IngredientGap, 0), new Vector2(Layout.IngredientGap, 64));
+            var item = Widgets.Place(row, Leaf(Paths.Ingredient(k)), new Vector2((k - 2) * Layout.IngredientGap, 0), new Vector2(Layout.IngredientGap, GlassLayout.IngredientHeight));
             // The dark edge is the swatch itself, the colour a little inside it.
-            var swatch = Widgets.Image(item, Leaf(Paths.IngredientSwatch(k)), new Vector2(0, 14), new Vector2(52, 24), Ink.WithAlpha(0.85f), Shapes.Pill);
-            Widgets.Image(swatch.Node, Leaf(Paths.IngredientColour(k)), Vector2.Zero, new Vector2(46, 18), Palette.Caramel, Shapes.Pill);
-            Widgets.Label(item, Leaf(Paths.IngredientName(k)), "", new Vector2(0, -16), new Vector2(Layout.IngredientGap, 30), 22, Ink, bold: true);
+            var swatch = Widgets.Image(item, Leaf(Paths.IngredientSwatch(k)), GlassLayout.SwatchAt, GlassLayout.SwatchSize, Ink.WithAlpha(0.85f), Shapes.Pill);
+            Widgets.Image(swatch.Node, Leaf(Paths.IngredientColour(k)), Vector2.Zero, GlassLayout.ColourSize, Palette.Caramel, Shapes.Pill);
+            Widgets.Label(item, Leaf(Paths.IngredientName(k)), "", new Vector2(0, GlassLayout.NameY), new Vector2(Layout.IngredientGap, GlassLayout.NameHeight), GlassLayout.NameFont, Ink, bold: true);
         }
     }
 
@@ -318,12 +338,12 @@ public static class OrderScreen
 
     private static Node BuildButton(Node layer, string name, string words, string picture)
     {
-        var image = Widgets.Image(layer, name, new Vector2(0, Layout.ButtonsY), new Vector2(300, 110), Color.white, Ui(picture));
+        var image = Widgets.Image(layer, name, new Vector2(0, Layout.ButtonsY), ButtonLayout.Size, Color.white, Ui(picture));
         image.RaycastTarget = true;
         var button = image.Node.AddComponent<Button>();
         button.Transition = ButtonTransition.Scale;
         image.Node.AddComponent<BtnClickAudio>();
-        Widgets.Label(image.Node, "Text", words, new Vector2(0, 4), new Vector2(280, 90), 50, Palette.MilkWhite, bold: true);
+        Widgets.Label(image.Node, "Text", words, ButtonLayout.TextAt, ButtonLayout.TextSize, ButtonLayout.Font, Palette.MilkWhite, bold: true);
         image.Node.SetActive(false);
         return image.Node;
     }
