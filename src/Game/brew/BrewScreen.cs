@@ -199,10 +199,8 @@ public static class BrewScreen
         public CanvasGroup PressBtnsGroup = null!;
         public Image CupLevelFill = null!, FullGlow = null!, TargetFlower = null!, TargetFlowerBg = null!;
         public Text CupLevelText = null!;
-        public DragFlowerLayer DragFlowerLayer = null!;
         /// <summary>The pattern-choice row, which slides in the pour buttons' place.</summary>
         public Node DragBtns = null!;
-        public Node RestartConfirm = null!;
     }
 
     private const float BarWidth = Layout.BarWidth;
@@ -220,16 +218,13 @@ public static class BrewScreen
         BuildCupLevel(root, view);
         BuildPourButtons(root, view);
         var layer = DragFlowerScreen.Build(root);
-        view.DragFlowerLayer = layer;
-        view.DragBtns = layer.Node.Need(DragFlowerScreen.Paths.PressBtns);
+        view.DragBtns = layer.View!.Row;
         // After the row, so the guidance draws over it.
         TutorialScreen.BuildSelFlowerMask(root, Layout.ButtonsY);
         // Over the first order's veil too: the full cup is the moment to see.
         BuildFullMoment(root, view);
         var restart = BuildRestart(root);
         var confirm = BuildRestartConfirm();
-
-        view.RestartConfirm = confirm.panel;
 
         var ui = root.AddComponent(new GameUI { View = view });
         ui.m_scDragFlowerLayer = layer;

@@ -43,8 +43,8 @@ public static class DragFlowerScreen
         public const float SelectedSize = 56f;
     }
 
-    /// <summary>What the pattern choice drives: each slot's button node and pattern picture (index k - 1 is slot k), the tray and the marker.</summary>
-    public sealed record View(Node[] Slots, Image[] SlotImages, Node Tray, Node Selected);
+    /// <summary>What the pattern choice drives: its row, each slot's button node and pattern picture (index k - 1 is slot k), the tray and the marker.</summary>
+    public sealed record View(Node Row, Node[] Slots, Image[] SlotImages, Node Tray, Node Selected);
 
     /// <summary>Builds the layer on the brewing screen's root; hidden until the latte-art step.</summary>
     public static DragFlowerLayer Build(Node brewRoot)
@@ -79,7 +79,7 @@ public static class DragFlowerScreen
 
         // Hidden until the latte-art step; each showing deals new slots.
         layerNode.SetActive(false);
-        var view = new View(slots.Select(b => b.Node).ToArray(), patterns, tray.Node, marker.Node);
+        var view = new View(row, slots.Select(b => b.Node).ToArray(), patterns, tray.Node, marker.Node);
         var layer = layerNode.AddComponent(new DragFlowerLayer { View = view });
         for (int k = 1; k <= 3; k++)
         {
