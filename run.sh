@@ -53,6 +53,7 @@ if changed; then
   echo "run.sh: [2/2] compiling, then precompiling for a fast start:" >&2
   # One line per project as it is done; warnings and errors as they come.
   # The stamp is taken before the build, so an edit made while it runs is built next time.
+  mkdir -p "$out"
   touch "$stamp.new"
   if ! dotnet build src/Crema -c Release --no-restore -v minimal -tl:off -nologo -clp:NoSummary 2>&1 \
     | sed -u -n -e 's|^ *\([A-Za-z.]*\) -> .*|run.sh:       \1 built|p' -e '/ error \| warning /p' >&2; then
