@@ -38,10 +38,13 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 out=src/Crema/bin/Release/net10.0
 stamp="$out/.built-by-run.sh"
 
-# What the game is built from; bin/ and obj/ are what it is built into.
+# What the game is built from; bin/ and obj/ are what it is built into. A file edited since the
+# build began, or a folder whose entries changed since it ended (a file added, removed, renamed:
+# a rename keeps the file's time; the build's own bin/ and obj/ appear before that stamp).
 changed() {
-  [[ -f $stamp && -f $out/crema.dll ]] || return 0
-  [[ -n $(find src assets \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit) ]] && return 0
+  [[ -f $stamp && -f $stamp.folders && -f $out/crema.dll ]] || return 0
+  [[ -n $(find src assets \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit) ]] && return 0
+  [[ -n $(find src assets \( -name bin -o -name obj \) -prune -o -type d -newer "$stamp.folders" -print -quit) ]] && return 0
   [[ -n $(find Directory.Build.props Directory.Packages.props -newer "$stamp" -print -quit) ]]
 }
 
@@ -62,6 +65,7 @@ if changed; then
     exit 1
   fi
   mv "$stamp.new" "$stamp"
+  touch "$stamp.folders"
   echo "run.sh: built in $((SECONDS - started)) s; starting" >&2
 fi
 
