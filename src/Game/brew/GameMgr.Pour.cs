@@ -80,7 +80,7 @@ public sealed partial class GameMgr
         {
             float step = (1f / n) * (pourRate * Time.DeltaTime);
             // Each flag is read again: the addition that fills the cup stops every pour.
-            for (int k = 1; k <= Order.Pours; k++)
+            for (int k = 1; k <= OrderModel.Pours; k++)
                 if (order.IsPouring(k)) addFillPct(k, step);
         }
         TutorialHelper.inst.stepUpdate();

@@ -12,7 +12,7 @@ public sealed partial class GameMgr : Component
     public List<Material> MaterialsCup = new();
     public bool m_bGameStart;
     /// <summary>The order in play: its rules and state; the fields below are views onto it.</summary>
-    public readonly Order order = new();
+    public readonly OrderModel order = new();
     public bool m_bFillingIdx1 { get => order.IsPouring(1); set => order.SetPouring(1, value); }
     public bool m_bFillingIdx2 { get => order.IsPouring(2); set => order.SetPouring(2, value); }
     public bool m_bFillingIdx3 { get => order.IsPouring(3); set => order.SetPouring(3, value); }

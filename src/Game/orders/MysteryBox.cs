@@ -21,7 +21,7 @@ public sealed class MysteryBox : Component
     public int m_iProgress { get => order.BoxProgress; set => order.BoxProgress = value; }
     public int m_iPrizeDiamondNum { get => order.BoxPrize; set => order.BoxPrize = value; }
     public int m_iInitPrizeDiamondNum { get => order.BoxInitPrize; set => order.BoxInitPrize = value; }
-    private static Order order => G.inst.GameMgr!.order;
+    private static OrderModel order => G.inst.GameMgr!.order;
 
     private Node m_tsfRays = null!;
     private Node m_tsfPrize = null!;
@@ -145,14 +145,14 @@ public sealed class MysteryBox : Component
         {
             G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
             if (!m_bFirstGrantFlying) m_iPrizeDiamondNum = 0;
-            Order.PayBox(G.inst.data, DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
+            OrderModel.PayBox(G.inst.data, DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
         });
         closeSelfLayer();
         Analytics.inst?.DoublePrizeBox();
     }
 
     // Each grant is stored with the mark that it was paid, so a level replayed after a quit pays it no more.
-    public void doAddDiamond() => Order.PayBox(G.inst.data, DataMgr.PaidBox, order.TakeBoxPrize());
+    public void doAddDiamond() => OrderModel.PayBox(G.inst.data, DataMgr.PaidBox, order.TakeBoxPrize());
 
     public void closeSelfLayer()
     {

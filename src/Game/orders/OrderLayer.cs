@@ -289,7 +289,7 @@ public sealed class OrderLayer : Component
 
     public void initStrCustomerEvalation()
     {
-        m_txtComplete.Value = Order.Verdict(G.inst.GameMgr!.order.FillMatch());
+        m_txtComplete.Value = OrderModel.Verdict(G.inst.GameMgr!.order.FillMatch());
     }
 
     /// <summary>Right only for the ordered pattern traced in order; Error for everything else.</summary>

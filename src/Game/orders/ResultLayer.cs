@@ -25,7 +25,7 @@ public sealed class ResultLayer : Component
     private Text m_txtDouble = null!;
     private readonly Image[] m_arrStarOn = new Image[3];
     private PerfectBurst? m_burst;
-    private static Order order => G.inst.GameMgr!.order;
+    private static OrderModel order => G.inst.GameMgr!.order;
 
     protected override void Awake()
     {
@@ -55,7 +55,7 @@ public sealed class ResultLayer : Component
     }
 
     /// <summary>The match times the base pay swung by r, rounded down, in single precision.</summary>
-    public static int payFor(float match, float r) => Order.PayFor(match, r);
+    public static int payFor(float match, float r) => OrderModel.PayFor(match, r);
 
     public void initDisplay()
     {

@@ -9,7 +9,7 @@ namespace Crema.Game;
 /// mystery box's progress. The brewing controller and the layers change it through its methods;
 /// whoever shows it listens to its events. Pours are numbered 1 to 3, as the buttons are.
 /// </summary>
-public sealed class Order
+public sealed class OrderModel
 {
     public const int Pours = 3;
     /// <summary>A pour earns its star once it holds this part of its share.</summary>
