@@ -28,14 +28,10 @@ public sealed class OrderModel
     private readonly bool[] m_pouring = new bool[Pours];
     private readonly bool[] m_stars = new bool[Pours];
 
-    /// <summary>A new order was set up.</summary>
-    public event Action? Begun;
     /// <summary>A pour's share grew (its number).</summary>
     public event Action<int>? Poured;
     /// <summary>A pour earned its star (the stars now earned).</summary>
     public event Action<int>? StarsChanged;
-    /// <summary>The pay was drawn or doubled (the coins).</summary>
-    public event Action<int>? Priced;
 
     /// <summary>The ingredients in pour order, each with its share in percent.</summary>
     public List<LevelData.LevelStuffData> Recipe { get; set; } = new();
@@ -70,7 +66,6 @@ public sealed class OrderModel
         Array.Clear(m_pouring);
         Array.Clear(m_fills);
         Recipe = recipe;
-        Begun?.Invoke();
     }
 
     private static int slot(int pour) => pour is >= 1 and <= Pours ? pour - 1 : throw new ArgumentOutOfRangeException(nameof(pour), pour, "a pour is 1, 2 or 3");
@@ -169,14 +164,9 @@ public sealed class OrderModel
         PayCollected = false;
         Match = FillMatch();
         Coins = PayFor(Match, r);
-        Priced?.Invoke(Coins);
     }
 
-    public void DoublePay()
-    {
-        Coins <<= 1;
-        Priced?.Invoke(Coins);
-    }
+    public void DoublePay() => Coins <<= 1;
 
     /// <summary>
     /// Stores the coins and the stars with the mark that the level's pay is taken, in one write;
