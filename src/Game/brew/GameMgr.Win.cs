@@ -111,6 +111,5 @@ public sealed partial class GameMgr
     public void setFlowerResultPathRIght(bool result) => m_bDragFlowerResultPathRight = result;
     public bool getFlowerResultPathRIght() => m_bDragFlowerResultPathRight;
 
-    public bool currentOrderFlowerAllRight() =>
-        m_bDragFlowerResultPathRight && m_iUsedDragFlowerId == m_dataTargetFlower?.flowerID;
+    public bool currentOrderFlowerAllRight() => order.PatternRight;
 }

@@ -299,7 +299,7 @@ public sealed partial class GameUI : Component
     private void updateStarNum()
     {
         var mgr = G.inst.GameMgr;
-        int a = mgr == null ? 0 : (mgr.m_bStart1Complete ? 1 : 0) + (mgr.m_bStart2Complete ? 1 : 0) + (mgr.m_bStart3Complete ? 1 : 0);
+        int a = mgr?.order.Stars ?? 0;
         for (int i = 0; i < 3; i++)
         {
             var light = m_arrImgStarLight[i].Node;

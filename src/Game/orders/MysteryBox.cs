@@ -17,9 +17,11 @@ public sealed class MysteryBox : Component
     public Image m_imgBox = null!;
     public Image m_imgBoxBg = null!;
     public SpriteFrameAnimation m_frameAnimBox = null!;
-    public int m_iProgress;
-    public int m_iPrizeDiamondNum;
-    public int m_iInitPrizeDiamondNum;
+    // Views onto the order's box.
+    public int m_iProgress { get => order.BoxProgress; set => order.BoxProgress = value; }
+    public int m_iPrizeDiamondNum { get => order.BoxPrize; set => order.BoxPrize = value; }
+    public int m_iInitPrizeDiamondNum { get => order.BoxInitPrize; set => order.BoxInitPrize = value; }
+    private static OrderModel order => G.inst.GameMgr!.order;
 
     private Node m_tsfRays = null!;
     private Node m_tsfPrize = null!;
@@ -65,17 +67,8 @@ public sealed class MysteryBox : Component
     {
         m_bClosed = false;
         m_bFirstGrantFlying = false;
-        m_iPrizeDiamondNum = 0;
-        int p = G.inst.data.level % 5;
-        if (p == 0)
-        {
-            p = 5;
-            m_iPrizeDiamondNum = Rng.Range(40, 80);
-            // A box opened before the run ended shows again what it paid, and pays it no more.
-            if (G.inst.data.levelPaid(DataMgr.PaidBox)) m_iPrizeDiamondNum = G.inst.data.paidBoxDiamonds;
-        }
-        m_iProgress = p * 20;
-        m_iInitPrizeDiamondNum = m_iPrizeDiamondNum;
+        // A box opened before the run ended shows again what it paid, and pays it no more.
+        order.FillBox(G.inst.data, () => Rng.Range(40, 80));
     }
 
     public void initDisplay()
@@ -85,7 +78,7 @@ public sealed class MysteryBox : Component
         m_imgBox.FillAmount = (m_iProgress - 20) / 100f;
         m_imgBox.FillTo(m_iProgress / 100f, L.FillTime);
 
-        bool full = m_iProgress >= 100;
+        bool full = order.BoxOpens;
         m_tsfBtnNext.SetActive(!full);
         m_textProgress.Node.SetActive(!full);
         m_imgBox.Node.SetActive(!full);
@@ -148,21 +141,14 @@ public sealed class MysteryBox : Component
         {
             G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
             if (!m_bFirstGrantFlying) m_iPrizeDiamondNum = 0;
-            payDiamonds(DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
+            OrderModel.PayBox(G.inst.data, DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
         });
         closeSelfLayer();
         Analytics.inst?.DoublePrizeBox();
     }
 
-    public void doAddDiamond()
-    {
-        payDiamonds(DataMgr.PaidBox, m_iPrizeDiamondNum);
-        m_iPrizeDiamondNum = 0;
-    }
-
     // Each grant is stored with the mark that it was paid, so a level replayed after a quit pays it no more.
-    private static void payDiamonds(int part, int diamonds) =>
-        G.inst.data.payLevel(part, () => G.inst.data.diamond = DataMgr.sum(G.inst.data.diamond, diamonds), diamonds);
+    public void doAddDiamond() => OrderModel.PayBox(G.inst.data, DataMgr.PaidBox, order.TakeBoxPrize());
 
     public void closeSelfLayer()
     {

@@ -286,8 +286,7 @@ public sealed class OrderLayer : Component
 
     public void initStrCustomerEvalation()
     {
-        float m = G.inst.GameMgr!.getFillResultMatch();
-        m_txtComplete.Value = m >= 0.9f ? "Perfect!" : m >= 0.5f ? "Great!" : "Good!";
+        m_txtComplete.Value = OrderModel.Verdict(G.inst.GameMgr!.order.FillMatch());
     }
 
     /// <summary>Right only for the ordered pattern traced in order; Error for everything else.</summary>
@@ -302,7 +301,7 @@ public sealed class OrderLayer : Component
             return;
         }
         var game = G.inst.GameMgr!;
-        bool allRight = game.m_bDragFlowerResultPathRight && m_TargetFlower != null && game.m_iUsedDragFlowerId == m_TargetFlower.flowerID;
+        bool allRight = game.order.TracedRight(m_TargetFlower);
         right.SetActive(allRight);
         error.SetActive(!allRight);
     }
