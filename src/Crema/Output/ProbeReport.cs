@@ -27,6 +27,10 @@ internal sealed class ProbeReport
     private double m_worstGap;
     private long m_worstGapAt;
     private DrawCounts m_pourDraws;
+    // Process CPU (every thread, the GL driver's included) over the pouring frames, and where they lie.
+    private TimeSpan m_cpuAtStart;
+    private TimeSpan m_pourCpu;
+    private long m_firstPour = -1, m_lastPour = -1;
 
     private ProbeReport(IGameHost host, TextWriter err)
     {
@@ -40,7 +44,11 @@ internal sealed class ProbeReport
 
     public static ProbeReport? For(IGameHost host, TextWriter err) => Enabled ? new ProbeReport(host, err) : null;
 
-    public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        m_frameStart = Stopwatch.GetTimestamp();
+        m_cpuAtStart = Environment.CpuUsage.TotalTime;
+    }
 
     public void EndFrame()
     {
@@ -60,6 +68,9 @@ internal sealed class ProbeReport
         if (Game.G.inst.GameMgr is { } mgr && (mgr.m_bFillingIdx1 || mgr.m_bFillingIdx2 || mgr.m_bFillingIdx3))
         {
             m_pour.Add(ms);
+            m_pourCpu += Environment.CpuUsage.TotalTime - m_cpuAtStart;
+            if (m_firstPour < 0) m_firstPour = m_frames - 1;
+            m_lastPour = m_frames - 1;
             if (m_host is WindowHost w) m_pourDraws = w.Draws;
         }
     }
@@ -75,6 +86,8 @@ internal sealed class ProbeReport
         m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3} worst-gap {4:0.00} gap-at {5}",
             m_frames, m_worstAfterFirst, all, m_worstAt, m_worstGap, m_worstGapAt));
         m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
+        m_err.WriteLine(string.Format(c, "probe pour-cpu {0:0.000} frames {1} {2}",
+            m_pour.Count == 0 ? 0 : m_pourCpu.TotalMilliseconds / m_pour.Count, m_firstPour, m_lastPour));
         m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2} triangles {3} quad-pixels {4}",
             m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs, m_pourDraws.Triangles, m_pourDraws.QuadPixels));
         m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
