@@ -58,7 +58,9 @@ internal sealed class ProbeReport
         m_lastEnd = now;
         if (m_frames++ == 0)
         {
-            m_err.WriteLine("probe first-frame");
+            // Methods the JIT compiled so far: what the ahead-of-time code did not cover.
+            m_err.WriteLine(string.Format(CultureInfo.InvariantCulture, "probe first-frame jit {0} jit-ms {1:0.0}",
+                System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
             m_err.Flush();
             return;
         }
