@@ -92,6 +92,7 @@ static class Probe
         {
             var w = Start(dll, "--script", script, "--seed", "1", "--save-dir", Fresh(tmp));
             Add(p + "win.first", w.FirstFrameMs);
+            Add(p + "win.jit", w.Num("first-frame", 2));
             Add(p + "win.pour.median", w.Num("pour", 3));
             Add(p + "win.pour.p99", w.Num("pour", 5));
             Add(p + "win.pour.cpu", w.Num("pour-cpu", 1));
@@ -113,12 +114,19 @@ static class Probe
 
             var h = Start(dll, "--headless", "--seconds", "60", "--seed", "1", "--save-dir", Fresh(tmp));
             Add(p + "head.first", h.FirstFrameMs);
+            Add(p + "head.jit", h.Num("first-frame", 2));
             Add(p + "head.60", h.TotalMs);
             Add(p + "head.frame", h.Num("frames", 5));
             var hello = Start(raw, "--hello");
             Add(p + "hello", hello.TotalMs);
             var ten = Start(dll, "--headless", "--seconds", "600", "--seed", "1", "--save-dir", Fresh(tmp));
             Add(p + "head.600", ten.TotalMs);
+            // What one headless order costs among the first ten, and from order 200 on.
+            var orders = Start(dll, "--headless", "--autoplay", "220", "--seed", "1", "--save-dir", Fresh(tmp));
+            Add(p + "order.early.wall", orders.Num("orders", 3));
+            Add(p + "order.late.wall", orders.Num("orders", 5));
+            Add(p + "order.early", orders.Num("orders", 7));
+            Add(p + "order.late", orders.Num("orders", 9));
         }
 
         for (int r = 0; r < rounds; r++)
@@ -186,6 +194,12 @@ static class Probe
         Console.WriteLine(steady + " ≥ 10,000× |");
         Row("headless, 60 s of game time, whole process", "head.60", "", " ms", "0.0", "");
         Row("headless, 600 s of game time, whole process", "head.600", "", " ms", "0.0", "< 300 ms");
+        Row("methods the JIT compiled before the first window frame", "win.jit", "", "", "0", "");
+        Row("methods the JIT compiled before the first headless frame", "head.jit", "", "", "0", "");
+        Row("headless order, wall time, orders 2–11", "order.early.wall", "", " ms", "0.0", "");
+        Row("headless order, wall time, orders 200–220", "order.late.wall", "", " ms", "0.0", "");
+        Row("headless order, process CPU, orders 2–11", "order.early", "", " ms", "0.0", "");
+        Row("headless order, process CPU, orders 200–220", "order.late", "", " ms", "0.0", "");
         var failed = counted.Where(c => !c.Agree).Select(c => c.Name).ToList();
         if (failed.Count > 0)
         {

@@ -31,6 +31,10 @@ internal sealed class ProbeReport
     private TimeSpan m_cpuAtStart;
     private TimeSpan m_pourCpu;
     private long m_firstPour = -1, m_lastPour = -1;
+    // Wall and process CPU time of each order the built-in player served, from the end of the last.
+    private readonly List<(double Ms, double Cpu)> m_orders = new();
+    private long m_orderStart;
+    private TimeSpan m_orderCpu;
 
     private ProbeReport(IGameHost host, TextWriter err)
     {
@@ -77,6 +81,17 @@ internal sealed class ProbeReport
         }
     }
 
+    public void Served(int orders)
+    {
+        if (m_orderStart == 0) { m_orderStart = Stopwatch.GetTimestamp(); m_orderCpu = Environment.CpuUsage.TotalTime; }
+        if (orders <= m_orders.Count) return;
+        long now = Stopwatch.GetTimestamp();
+        var cpu = Environment.CpuUsage.TotalTime;
+        m_orders.Add((Stopwatch.GetElapsedTime(m_orderStart, now).TotalMilliseconds, (cpu - m_orderCpu).TotalMilliseconds));
+        m_orderStart = now;
+        m_orderCpu = cpu;
+    }
+
     public void Finish()
     {
         var c = CultureInfo.InvariantCulture;
@@ -93,6 +108,15 @@ internal sealed class ProbeReport
         m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2} triangles {3} quad-pixels {4}",
             m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs, m_pourDraws.Triangles, m_pourDraws.QuadPixels));
         m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
+        if (m_orders.Count > 1)
+        {
+            // Orders 2-11 (the first also holds the start) against those from the 200th on, or the last half.
+            var early = m_orders.Skip(1).Take(10).ToList();
+            var late = m_orders.Count > 200 ? m_orders.Skip(199).ToList() : m_orders.Skip(m_orders.Count / 2).ToList();
+            m_err.WriteLine(string.Format(c, "probe orders {0} early-ms {1:0.00} late-ms {2:0.00} early-cpu {3:0.00} late-cpu {4:0.00}",
+                m_orders.Count, early.Average(o => o.Ms), late.Average(o => o.Ms), early.Average(o => o.Cpu), late.Average(o => o.Cpu)));
+        }
+        m_err.WriteLine(string.Format(c, "probe process-cpu {0:0.0}", Environment.CpuUsage.TotalTime.TotalMilliseconds));
         var gc = GC.GetGCMemoryInfo();
         m_err.WriteLine(string.Format(c, "probe managed-kib heap {0} committed {1} peak-total {2}", gc.HeapSizeBytes / 1024, gc.TotalCommittedBytes / 1024, GC.GetTotalAllocatedBytes() / 1024));
         m_err.Flush();
