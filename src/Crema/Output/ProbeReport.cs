@@ -51,7 +51,8 @@ internal sealed class ProbeReport
     public void BeginFrame()
     {
         m_frameStart = Stopwatch.GetTimestamp();
-        m_cpuAtStart = Environment.CpuUsage.TotalTime;
+        // A system call a frame: only where pouring frames are timed, not in the headless frame figure.
+        if (m_host is WindowHost) m_cpuAtStart = Environment.CpuUsage.TotalTime;
     }
 
     public void EndFrame()
