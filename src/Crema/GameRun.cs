@@ -146,6 +146,7 @@ internal static class GameRun
             probe?.BeginFrame();
             host.RunFrame();
             probe?.EndFrame();
+            if (autoplay != null) probe?.Served(autoplay.Served);
             // The tables are read beside the first frames; a broken one ends the start when found.
             // Headless waits for them after the first frame, so its frames repeat run after run; the
             // window only takes them once read, so its loading screen never stands still.
