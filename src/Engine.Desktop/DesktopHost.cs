@@ -128,6 +128,7 @@ public sealed partial class DesktopHost : IDisposable
         var fonts = FontLibrary.Prepare();
         // High-DPI: the frame is drawn at the render size the platform reports, input stays in window units.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        ComposeTable.SkipUnlessNeeded(options.ComposeInput);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\" could not be opened");

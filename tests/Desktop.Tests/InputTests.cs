@@ -71,7 +71,7 @@ public sealed class InputTests
         Assert.Contains("down:Space", seen);
         Assert.Contains("up:Space", seen);
         // Space is a key and a typed character, as on any keyboard.
-        // Letters and digits (all the game's one text field takes) arrive as typed characters.
+        // The window skips the compose table; letters and digits (all the game's field takes) still arrive.
         Assert.Equal(" ab12", string.Concat(seen.Where(s => s.StartsWith("typed:", StringComparison.Ordinal)).Select(s => s[6..])));
         GC.KeepAlive(probe);
         GC.KeepAlive(world);
