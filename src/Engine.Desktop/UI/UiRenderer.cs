@@ -35,6 +35,9 @@ internal sealed class UiRenderer
 
     internal UiAtlas Atlas => m_atlas;
 
+    /// <summary>Off, pictures draw from their own textures (tests compare the two).</summary>
+    internal bool UsesAtlas { get; set; } = true;
+
     /// <summary>Times the last frame's UI moved to another texture (each one a draw call of its own).</summary>
     public int TextureSwitches { get; private set; }
 
@@ -118,8 +121,8 @@ internal sealed class UiRenderer
         if (m_vertices.Count < 3) return;
         // On the atlas when it holds the picture (an untextured graphic samples its white square).
         var picture = (graphic as Image)?.Sprite?.Texture;
-        if (picture == null) m_slot = m_atlas.White;
-        else if (m_atlas.TryGet(picture, out var slot)) m_slot = slot;
+        if (picture == null && UsesAtlas) m_slot = m_atlas.White;
+        else if (picture != null && UsesAtlas && m_atlas.TryGet(picture, out var slot)) m_slot = slot;
         else m_slot = new UiAtlas.Slot(m_textures.Get(picture).Id, Vector2.Zero, Vector2.One);
         var c = item.Color;
         // Everything goes down as quads (a triangle repeats its last corner): rlgl resets the
