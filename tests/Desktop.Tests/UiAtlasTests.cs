@@ -95,7 +95,43 @@ public sealed class UiAtlasTests
         var picture = Picture(width, height, $"p{width}x{height}");
         // Off the pixel grid too, so edges are filtered.
         var size = new Vector2(width, height) * scale;
-        Image(canvas, picture, new Vector2(13.3f, -7.6f), size);
+        var at = new Vector2(13.3f, -7.6f);
+        Image(canvas, picture, at, size);
+        AssertSameBothWays(at, size, tolerance, $"{width}x{height} at {scale}");
+    }
+
+    // A soft-edged pill made in code, its ends sliced and drawn at a fraction of their texels, as the
+    // bars' rims are. Ends shrunk past the page's last level (a sixteenth) sample that level instead.
+    [WindowTheory]
+    [InlineData(15.5f, 31f, 4)]
+    [InlineData(7f, 14f, 4)]
+    [InlineData(2.5f, 5f, 8)]
+    public void ASlicedPillOnThePageLooksAsFromItsOwnTexture(float radius, float height, int tolerance)
+    {
+        m_window.NewWorld();
+        var canvas = Canvas();
+        var pill = new Engine.Texture2D(256, 64, name: "pill");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 256; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f, cx = Math.Clamp(px, 32, 224), cy = 32;
+                float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+                pill.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(32 - d + 0.5f, 0f, 1f)));
+            }
+        pill.MarkChanged();
+        var at = new Vector2(10.4f, 100.3f);
+        var size = new Vector2(405, height);
+        var image = new Node("Pill", canvas) { LocalPosition = new Vector3(at, 0), Size = size }.AddComponent<Image>();
+        image.Sprite = new Sprite(pill);
+        image.Color = new Color(0.3f, 0.2f, 0.1f, 0.8f);
+        image.Type = ImageType.Sliced;
+        image.Border = new Vector4(32);
+        image.BorderScale = radius / 32;
+        AssertSameBothWays(at, size, tolerance, $"pill of radius {radius}");
+    }
+
+    private void AssertSameBothWays(Vector2 at, Vector2 size, int tolerance, string what)
+    {
         m_window.Frames(1);
         var paged = Host.CaptureFrame();
         Host.Ui.UsesAtlas = false;
@@ -103,8 +139,9 @@ public sealed class UiAtlasTests
         {
             m_window.Frames(1);
             var own = Host.CaptureFrame();
-            var a = Host.CanvasToFramePixel(new Vector2(13.3f, -7.6f) + new Vector2(-size.X, size.Y) / 2 - new Vector2(4));
-            var b = Host.CanvasToFramePixel(new Vector2(13.3f, -7.6f) + new Vector2(size.X, -size.Y) / 2 + new Vector2(4));
+            // The picture's rectangle and a little round it (frame pixels run down from the top).
+            var a = Host.CanvasToFramePixel(at + new Vector2(-size.X / 2 - 4, size.Y / 2 + 4));
+            var b = Host.CanvasToFramePixel(at + new Vector2(size.X / 2 + 4, -size.Y / 2 - 4));
             int worst = 0, differing = 0, total = 0;
             for (int y = Math.Max(0, (int)a.Y); y < Math.Min(own.Height, (int)b.Y + 1); y++)
                 for (int x = Math.Max(0, (int)a.X); x < Math.Min(own.Width, (int)b.X + 1); x++)
@@ -118,7 +155,7 @@ public sealed class UiAtlasTests
                 }
             Assert.True(total > 0);
             // Texture coordinates on a larger texture round a little differently: a step or two, rarely.
-            Assert.True(worst <= tolerance && (tolerance > 4 || differing * 100 <= total), $"{width}x{height} at {scale}: {differing} of {total} pixels differ by more than 1, the worst by {worst}");
+            Assert.True(worst <= tolerance && (tolerance > 4 || differing * 100 <= total), $"{what}: {differing} of {total} pixels differ by more than 1, the worst by {worst}");
         }
         finally { Host.Ui.UsesAtlas = true; }
     }

@@ -32,8 +32,11 @@ internal sealed unsafe class UiAtlas : IDisposable
     private const int Grid = 1 << (Levels - 1);
     private const int Border = Grid;
 
-    /// <summary>Pictures up to this size in each direction are packed; larger ones keep their own textures.</summary>
-    public const int MaxPicture = 400;
+    /// <summary>
+    /// Pictures up to this size in each direction are packed; larger ones keep their own textures
+    /// (a long thin bar, 400 texels wide, sampled its soft edge visibly lighter from the page).
+    /// </summary>
+    public const int MaxPicture = 256;
 
     /// <summary>Past this many pages a new picture keeps its own texture: pages are never emptied.</summary>
     public const int MaxPages = 1;
