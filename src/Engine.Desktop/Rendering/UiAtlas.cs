@@ -70,6 +70,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         {
             Regular = PlaceFace(page, fonts.Regular);
             Bold = ReferenceEquals(fonts.Bold, fonts.Regular) ? Regular : PlaceFace(page, fonts.Bold);
+            m_faceLevels = null;
         }
         var white = new byte[Grid * Grid * 4];
         white.AsSpan().Fill(255);
@@ -127,38 +128,45 @@ internal sealed unsafe class UiAtlas : IDisposable
             new Vector2(width / (float)PageSize, height / (float)PageSize));
     }
 
-    // The face's atlas as it is, grey and alpha spread to RGBA, down to its last row of ink.
+    // The face's atlas as it is, grey and alpha spread to RGBA a level at a time: the levels are
+    // made from the two-byte texels, and the four-byte copy of each lives only while it uploads.
     private Slot? PlaceFace(Page page, FontFace face)
     {
         var image = Raylib.LoadImageFromTexture(face.Font.Texture);
         try
         {
-            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null || image.Width > PageSize / 2) return null;
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null || image.Width > PageSize / 2 || image.Height > PageSize) return null;
             int w = image.Width, h = image.Height;
-            var ga = new ReadOnlySpan<byte>(image.Data, w * h * 2);
-            int used = 0;
-            for (int i = 1; i < ga.Length; i += 2)
-                if (ga[i] != 0) used = i / 2 / w + 1;
-            int bw = Round(w), bh = Math.Min(Round(used + Border), Round(h));
-            if (page.X + bw > PageSize || bh > PageSize) return null;
+            if (w % Grid != 0 || h % Grid != 0 || page.X + w > PageSize) return null;
             int x = page.X, y = 0;
-            page.X += bw;
-            page.ShelfHeight = Math.Max(page.ShelfHeight, bh);
-            var block = Buffer(ref m_block, bw * bh * 4);
-            block.Clear();
-            for (int row = 0; row < Math.Min(bh, h); row++)
-            for (int col = 0; col < w; col++)
+            page.X += w;
+            page.ShelfHeight = Math.Max(page.ShelfHeight, h);
+            var levels = BoxMipmaps.Build(new ReadOnlySpan<byte>(image.Data, w * h * 2), w, h, 2, ref m_faceLevels, out _);
+            var rgba = (byte*)NativeMemory.Alloc((nuint)(w * h * 4));
+            try
             {
-                byte l = ga[(row * w + col) * 2], a = ga[(row * w + col) * 2 + 1];
-                int o = (row * bw + col) * 4;
-                block[o] = l; block[o + 1] = l; block[o + 2] = l; block[o + 3] = a;
+                int offset = 0;
+                for (int k = 0; k < Levels; k++)
+                {
+                    int lw = w >> k, lh = h >> k;
+                    var ga = levels.Slice(offset, lw * lh * 2);
+                    for (int i = 0; i < lw * lh; i++)
+                    {
+                        byte l = ga[i * 2];
+                        rgba[i * 4] = l; rgba[i * 4 + 1] = l; rgba[i * 4 + 2] = l; rgba[i * 4 + 3] = ga[i * 2 + 1];
+                    }
+                    GlCalls.SubImage(page.Gpu.Id, k, x >> k, y >> k, lw, lh, rgba);
+                    offset += lw * lh * 2;
+                }
             }
-            Upload(page, x, y, block, bw, bh);
+            finally { NativeMemory.Free(rgba); }
             face.ReleaseTexture();
             return new Slot(page.Gpu.Id, new Vector2(x / (float)PageSize, y / (float)PageSize), new Vector2(w / (float)PageSize, h / (float)PageSize));
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    private byte[]? m_faceLevels;
 
     // Shelves, left to right, top to bottom; a full page opens the next.
     private (Page, int, int)? Reserve(int bw, int bh)
