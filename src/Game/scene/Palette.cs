@@ -3,7 +3,7 @@ using Crema.Engine;
 namespace Crema.Game;
 
 /// <summary>The café's colours; every screen picks from these so they sit together.</summary>
-public static class Palette
+public static partial class Palette
 {
     public static readonly Color Cream = Hex(PaletteHex.Cream);
     public static readonly Color Coffee = Hex(PaletteHex.Coffee);
