@@ -97,7 +97,7 @@ public sealed partial class DesktopHost : IDisposable
     public bool ShouldClose => m_closeRequested || Raylib.WindowShouldClose();
 
     /// <summary>What the last frame drew.</summary>
-    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn, m_scene.TrianglesDrawn, m_ui.QuadPixels);
+    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn, m_scene.TrianglesDrawn, m_ui.QuadPixels, m_ui.TextureSwitches);
 
     internal SceneRenderer Scene => m_scene;
     internal UiRenderer Ui => m_ui;
@@ -238,6 +238,7 @@ public sealed partial class DesktopHost : IDisposable
         m_disposed = true;
         m_scene.Dispose();
         m_textures.Dispose();
+        m_ui.Atlas.Dispose();
         Fonts.Dispose();
         m_frame.Dispose();
         (m_input.Mouse as IDisposable)?.Dispose();
@@ -272,8 +273,7 @@ public sealed partial class DesktopHost : IDisposable
 
     private void DrawContent(World world)
     {
-        Raylib.ClearBackground(ToRaylib(BarColor));
-        m_scene.Draw(world, Letterbox.SceneArea());
+        m_scene.Draw(world, Letterbox.SceneArea(), BarColor);
         SideShade.Draw(Letterbox);
         m_ui.Draw(world, Letterbox);
     }
@@ -288,8 +288,6 @@ public sealed partial class DesktopHost : IDisposable
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
         while (m_pace.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
     }
-
-    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(GlCalls.To8(c.r), GlCalls.To8(c.g), GlCalls.To8(c.b), GlCalls.To8(c.a));
 
     // Raylib's own chatter goes to our log: warnings and errors only, and never to stdout,
     // which belongs to event lines and dumps.
