@@ -460,7 +460,7 @@ public sealed partial class GameUI : Component
     public void onClickRestartYes()
     {
         m_objRestartConfirm?.SetActive(false);
-        World.LoadScene(LoadingScene.SceneName);
+        World.LoadScene(Constant.loadingScene);
     }
 
     /// <summary>No: the order goes on as it was.</summary>

@@ -9,6 +9,9 @@ public static class Constant
     public const int unlockCupCost = 50;
     public const int decorationNum = 20;
 
+    /// <summary>The first scene, where a restart goes back to.</summary>
+    public const string loadingScene = "Loading";
+
     public const string TYPE_LAUNCH_SCENE = "TYPE_LAUNCH_SCENE";
     public const string TYPE_CHECK_GAME_READY = "TYPE_CHECK_GAME_READY";
     public const string TYPE_NEW_ORDER = "TYPE_NEW_ORDER";

@@ -19,7 +19,7 @@ public class CupAndMachineTests : IDisposable
         {
             var node = new Node("GameMgr");
             game = node.AddComponent<GameMgr>();
-            CafeScene.Build(node);
+            CafeScene.Build(node, () => CafeDecorations.Build());
         });
         m_game = game!;
         m_f.World.Step(Frame);

@@ -6,7 +6,7 @@ namespace Crema.Game;
 /// <summary>The first screen: the café's name over a cup of coffee and a bar that fills before the game opens.</summary>
 public static class LoadingScene
 {
-    public const string SceneName = "Loading";
+    public const string SceneName = Constant.loadingScene;
     public const string RootName = "LoadingCanvas";
 
     public static class Paths

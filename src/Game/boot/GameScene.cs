@@ -28,7 +28,7 @@ public static class GameScene
 
         var game = new Node("GameMgr");
         var mgr = game.AddComponent<GameMgr>();
-        foreach (var stage in CafeScene.Stages(game)) yield return stage;
+        foreach (var stage in CafeScene.Stages(game, () => CafeDecorations.Build())) yield return stage;
         yield return null;
         BuildManagers();
         yield return null;

@@ -95,27 +95,31 @@ public static class CafeScene
     private const float WavePeriod = 0.9f;
 
 
-    public static void Build(Node gameMgrNode)
+    public static void Build(Node gameMgrNode, Action? decorations = null)
     {
-        foreach (var _ in Stages(gameMgrNode)) { }
+        foreach (var _ in Stages(gameMgrNode, decorations)) { }
     }
 
-    /// <summary>The café built in pieces (each yield ends one), for a scene built over several frames.</summary>
-    public static System.Collections.IEnumerable Stages(Node gameMgrNode)
+    /// <summary>
+    /// The café built in pieces (each yield ends one), for a scene built over several frames.
+    /// The player's decorations belong to the collections, above the brewing; whoever builds the
+    /// scene hands their builder in, and it runs after the room.
+    /// </summary>
+    public static System.Collections.IEnumerable Stages(Node gameMgrNode, Action? decorations = null)
     {
         ArgumentNullException.ThrowIfNull(gameMgrNode);
         var mgr = gameMgrNode.GetComponent<GameMgr>()
             ?? throw new InvalidOperationException($"the café is built for a brewing controller; \"{gameMgrNode.Path}\" has none");
-        return BuildStages(gameMgrNode, mgr);
+        return BuildStages(gameMgrNode, mgr, decorations);
     }
 
-    private static System.Collections.IEnumerable BuildStages(Node gameMgrNode, GameMgr mgr)
+    private static System.Collections.IEnumerable BuildStages(Node gameMgrNode, GameMgr mgr, Action? decorations)
     {
         BuildCamera();
         BuildLight();
         BuildRoom();
         yield return null;
-        CafeDecorations.Build();
+        decorations?.Invoke();
         yield return null;
         mgr.m_maker = BuildMachine();
         var flowMilk = BuildFlowMilk(gameMgrNode);
