@@ -83,7 +83,7 @@ public static class HomeScreen
         DecorationScreen.Build(home);
 
         var dragLine = DragLineScreen.Build(home);
-        maskDrag = TutorialScreen.BuildDragMask(home, dragLine.Node);
+        maskDrag = TutorialScreen.BuildDragMask(home, dragLine.Node.Parent?.Find(DragLineScreen.AreaName) ?? dragLine.Node);
         var box = MysteryBoxScreen.Build(home);
         var result = ResultScreen.Build(home);
         var selCup = SelCupScreen.Build(home);

@@ -57,13 +57,13 @@ public static class TutorialScreen
 
     /// <summary>
     /// The tracing guidance, a child of the home screen drawn over the tracing layer; the drink
-    /// the layer lies on is its round hole, which stays put while the layer pulses.
+    /// the layer lies on (<paramref name="hole"/>) is its round hole, which stays put while the layer pulses.
     /// </summary>
-    public static Node BuildDragMask(Node home, Node dragLine)
+    public static Node BuildDragMask(Node home, Node hole)
     {
         var mask = Veil(home, DragMaskName);
         var veil = mask.GetComponent<HollowOutMask>()!;
-        veil._target = dragLine.Parent?.Find(DragLineScreen.AreaName) ?? dragLine;
+        veil._target = hole;
         veil._round = true;
         veil._padding = Layout.DragHolePadding;
         Hint(mask, "Drag the pen through the dots", Layout.DragHintY, Layout.DragHintSize);
