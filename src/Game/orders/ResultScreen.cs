@@ -16,7 +16,7 @@ public static class ResultScreen
         public const string Match = "TextMatch", Bar = "barbg/barMask/bar";
         public const string Sell = "BtnSell", SellText = "BtnSell/Coin/Text";
         public const string Double = "ShadowDouble", DoubleButton = "ShadowDouble/BtnDouble", DoubleText = "ShadowDouble/BtnDouble/Coin/Text";
-        public const string Dim = "Dim", Panel = "Panel", Title = "Panel/Title";
+        public const string Dim = CardParts.DimName, Panel = "Panel", Title = "Panel/Title";
         public const string BarBg = "barbg", BarMask = "barbg/barMask";
         public const string VideoMark = "ShadowDouble/BtnDouble/Video";
 
@@ -35,7 +35,7 @@ public static class ResultScreen
         public const float SellDelay = 2f;
 
         /// <summary>The dim behind a card: wide and tall enough for any window the game is letterboxed into.</summary>
-        public static readonly Vector2 DimSize = new(6000, 6000);
+        public static readonly Vector2 DimSize = CardParts.DimSize;
     }
 
     /// <summary>What the pay card drives, handed to it as it is built; index k - 1 is star k.</summary>
@@ -89,45 +89,15 @@ public static class ResultScreen
         return node.AddComponent(new ResultLayer { View = view });
     }
 
-    // ---- pieces both reward layers use ----
+    // ---- the card's pieces, under the names the reward layers use ----
 
-    /// <summary>
-    /// A soft dim over the whole window, past the game's column in a wide or tall window too; it
-    /// catches touches so nothing below reacts.
-    /// </summary>
-    internal static Image Dim(Node layer)
-    {
-        var dim = Widgets.Image(layer, Paths.Dim, Vector2.Zero, Layout.DimSize, Palette.Espresso.WithAlpha(0.6f));
-        dim.RaycastTarget = true;
-        dim.CoversBars = true;
-        return dim;
-    }
+    internal static Image Dim(Node layer) => CardParts.Dim(layer);
 
-    /// <summary>The warm café card; it catches touches too, so a miss beside a button does nothing.</summary>
-    internal static Node Panel(Node layer, string name, Vector2 at, Vector2 size)
-    {
-        Widgets.Image(layer, name + "Shadow", at + new Vector2(0, -14), size + new Vector2(16, 10), Palette.Espresso.WithAlpha(0.3f), RoundedBox.Sprite).Type = ImageType.Sliced;
-        var panel = Widgets.Image(layer, name, at, size, Color.white, Ui("ui/panel"));
-        panel.Type = ImageType.Sliced;
-        panel.Border = new Vector4(40, 40, 40, 40);
-        panel.RaycastTarget = true;
-        return panel.Node;
-    }
+    internal static Node Panel(Node layer, string name, Vector2 at, Vector2 size) => CardParts.Panel(layer, name, at, size);
 
-    internal static void ButtonShadow(Node holder, Vector2 size) =>
-        Widgets.Image(holder, "Shadow", new Vector2(0, -10), new Vector2(size.X - 12, size.Y * 0.5f), Palette.Espresso.WithAlpha(0.22f), Shapes.Pill);
+    internal static void ButtonShadow(Node holder, Vector2 size) => CardParts.ButtonShadow(holder, size);
 
-    internal static Node Button(Node parent, string name, Vector2 at, Vector2 size, string picture)
-    {
-        var image = Widgets.Image(parent, name, at, size, Color.white, Ui(picture));
-        image.Type = ImageType.Sliced;
-        image.Border = new Vector4(44, 40, 44, 40);
-        image.RaycastTarget = true;
-        var button = image.Node.AddComponent<Button>();
-        button.Transition = ButtonTransition.Scale;
-        image.Node.AddComponent<BtnClickAudio>();
-        return image.Node;
-    }
+    internal static Node Button(Node parent, string name, Vector2 at, Vector2 size, string picture) => CardParts.Button(parent, name, at, size, picture);
 
     /// <summary>What a video button says beside its play mark.</summary>
     public const string WatchLabel = "Watch ×2";
@@ -146,6 +116,5 @@ public static class ResultScreen
         return text;
     }
 
-    internal static Sprite Ui(string path) =>
-        Resources.Require<Sprite>(path);
+    internal static Sprite Ui(string path) => CardParts.Ui(path);
 }
