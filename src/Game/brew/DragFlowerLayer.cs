@@ -116,7 +116,7 @@ public sealed partial class DragFlowerLayer : Component
         TutorialHelper.inst.handleEnterStepDragFlower();
         var chosen = m_arrFlowerData[idx - 1];
         if (chosen != null) G.inst.GameMgr?.onSelDragFlower(chosen.flowerID);
-        G.inst.HomeUI?.showDragLineLayer(true);
+        G.inst.Cards?.showDragLineLayer(true);
         Node.SetActive(false);
     }
 

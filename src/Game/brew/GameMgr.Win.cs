@@ -88,7 +88,7 @@ public sealed partial class GameMgr
         showCompleteEffect(true);
         yield return new WaitForSeconds(2f);
 
-        G.inst.HomeUI?.showMysteryBox(true);
+        G.inst.Cards?.showMysteryBox(true);
     }
 
     public void showCompleteEffect(bool isShow)
@@ -102,7 +102,7 @@ public sealed partial class GameMgr
         particles.Play();
     }
 
-    public void onCloseBoxLayer() => G.inst.HomeUI?.showResultLayer(true);
+    public void onCloseBoxLayer() => G.inst.Cards?.showResultLayer(true);
 
     public void onCloseResultLayer() => G.inst.orderComplete();
 

@@ -65,7 +65,7 @@ public sealed partial class GameMgr : Component
         G.inst.checkGameReady();
     }
 
-    public void checkGameIsReady() => G.inst.HomeUI?.checkUnlockFlower();
+    public void checkGameIsReady() => G.inst.Cards?.checkUnlockFlower();
 
     public void onSelFlowerCheckReady() => G.inst.newOrder();
 

@@ -132,8 +132,8 @@ public sealed class SelCup : Component
     public void clickClose()
     {
         G.inst.GameMgr?.resetCup();
-        G.inst.HomeUI?.showSelCup(false);
-        G.inst.HomeUI?.updateBtnCupIcon();
+        G.inst.Cards?.showSelCup(false);
+        G.inst.Cards?.updateBtnCupIcon();
     }
 
     public void clickUnlockRandom()

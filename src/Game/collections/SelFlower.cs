@@ -112,8 +112,8 @@ public sealed class SelFlower : Component
 
     public void clickClose()
     {
-        G.inst.HomeUI?.showSelFlower(false);
-        G.inst.HomeUI?.updateBtnFlowerIcon();
+        G.inst.Cards?.showSelFlower(false);
+        G.inst.Cards?.updateBtnFlowerIcon();
     }
 
     /// <summary>Announces the patterns the stars have reached, one per OK, then lets the order begin.</summary>

@@ -11,6 +11,8 @@ public sealed class G : Singleton<G>
     public GameMgr? GameMgr { get; set; }
     public GameUI? GameUI { get; set; }
     public HomeUI? HomeUI { get; set; }
+    /// <summary>The home screen seen from the screens it hosts.</summary>
+    public ICardHost? Cards => HomeUI;
     public BGUI? BGUI { get; set; }
     public OrderLayer? orderLayer { get; set; }
     public AudioMgr? AudioMgr { get; set; }

@@ -6,7 +6,7 @@ using static Crema.Game.HomeScreen;
 namespace Crema.Game;
 
 /// <summary>The home overlay: counters, collection buttons, reward animations and the floating log.</summary>
-public sealed partial class HomeUI : Component
+public sealed partial class HomeUI : Component, ICardHost
 {
     public SelFlower? m_layerSelFlower;
     public SelCup? m_layerSelCup;

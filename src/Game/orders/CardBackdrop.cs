@@ -15,9 +15,9 @@ public sealed class CardBackdrop : Component
 
     protected override void OnEnable()
     {
-        G.inst.HomeUI?.coverSideColumn(true);
+        G.inst.Cards?.coverSideColumn(true);
         CafeScene.ShowCounter(CameraSeconds, machine: false);
     }
 
-    protected override void OnDisable() => G.inst.HomeUI?.coverSideColumn(false);
+    protected override void OnDisable() => G.inst.Cards?.coverSideColumn(false);
 }

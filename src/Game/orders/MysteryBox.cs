@@ -97,7 +97,7 @@ public sealed class MysteryBox : Component
         m_frameAnimBox.play(L.FrameDt, () =>
         {
             showPrize();
-            G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
+            G.inst.Cards!.showDiamondAnim(L.FlyingDiamonds, () =>
             {
                 G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
                 m_bFirstGrantFlying = false;
@@ -137,7 +137,7 @@ public sealed class MysteryBox : Component
             return;
         }
         if (m_bClosed) return;
-        G.inst.HomeUI!.showDiamondAnim(L.FlyingDiamonds, () =>
+        G.inst.Cards!.showDiamondAnim(L.FlyingDiamonds, () =>
         {
             G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
             if (!m_bFirstGrantFlying) m_iPrizeDiamondNum = 0;

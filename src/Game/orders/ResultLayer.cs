@@ -80,7 +80,7 @@ public sealed class ResultLayer : Component
         if (order.PayCollected) return;
         G.inst.AudioMgr?.Play(AudioMgr.name_openbox);
         closeSelfLayer();
-        G.inst.HomeUI!.showCoinAnim(FlyingCoins, () => G.inst.GameMgr?.onCloseResultLayer());
+        G.inst.Cards!.showCoinAnim(FlyingCoins, () => G.inst.GameMgr?.onCloseResultLayer());
     }
 
     public void clickDouble()
