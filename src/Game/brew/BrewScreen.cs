@@ -217,12 +217,12 @@ public static class BrewScreen
         Widgets.Image(light, "glow", Vector2.Zero, new Vector2(230, 230), Color.white, Art.Glow);
         light.SetActive(false);
 
-        var bg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), new Color(0.4f, 0.4f, 0.4f, 1f), Art.CupTop);
+        var bg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), Palette.WaitingGround, Art.CupTop);
         var tag = Rounded(bg.Node, "tag", new Vector2(0, -88), new Vector2(148, 36), Palette.Espresso, Skin.Pill, 18f);
         Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, new Vector2(140, 34), 20, Palette.MilkWhite, bold: true);
         bg.Node.SetActive(false);
 
-        var flower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), new Color(0.6f, 0.6f, 0.6f, 1f));
+        var flower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), Palette.Waiting);
         flower.PreserveAspect = true;
         flower.Node.SetActive(false);
     }
@@ -243,8 +243,8 @@ public static class BrewScreen
             var face = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, 36f);
             face.RaycastTarget = true;
             var feel = face.Node.AddComponent<Button>();
-            feel.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
-            feel.HighlightedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
+            feel.PressedColor = Palette.Pressed;
+            feel.HighlightedColor = Palette.Hovered;
 
             Rounded(face.Node, "gloss", new Vector2(0, 56), new Vector2(150, 22), Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
             Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 24), new Vector2(104, 56), 42, Palette.MilkWhite, bold: true);

@@ -118,7 +118,7 @@ public sealed partial class GameMgr
     {
         float t = m_fFillingPctIdx1 + m_fFillingPctIdx2 + m_fFillingPctIdx3;
         // Alpha comes out as 1 plus the mean alpha, as the mix has always been computed.
-        return new Color(0, 0, 0, 1)
+        return Color.black
             + stuffColor(0) * (m_fFillingPctIdx1 / t)
             + stuffColor(1) * (m_fFillingPctIdx2 / t)
             + stuffColor(2) * (m_fFillingPctIdx3 / t);
@@ -128,12 +128,12 @@ public sealed partial class GameMgr
 
     public void resetCofferMakerFlowColor()
     {
-        var sum = new Color(0, 0, 0, 0);
+        var sum = Color.clear;
         int count = 0;
         if (m_bFillingIdx1) { sum += stuffColor(0); count++; }
         if (m_bFillingIdx2) { sum += stuffColor(1); count++; }
         if (count == 0) return;
-        m_maker?.setMakerCoffeeFlowColor(new Color(0, 0, 0, 1) + sum * (1f / count));
+        m_maker?.setMakerCoffeeFlowColor(Color.black + sum * (1f / count));
     }
 
     public void onCupeFillProgress(float idx1, float idx2, float idx3)
