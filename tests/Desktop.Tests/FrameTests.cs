@@ -305,7 +305,7 @@ public sealed class FrameTests
     [WindowFact]
     public void SteadyFramesAllocateNothingAndAreCounted()
     {
-        new FixtureScene(m_window.NewWorld());
+        _ = new FixtureScene(m_window.NewWorld());
         m_window.Frames(30);
         int before = Host.Stats.Frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -5,7 +5,7 @@ namespace Crema.Game;
 // Pouring and fill scoring: three pours share one fixed rate; stars at 80 % of each target.
 public sealed partial class GameMgr
 {
-    private float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
+    private static float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
 
     public void startFillStuffIndex(int index)
     {
@@ -213,7 +213,7 @@ public sealed partial class GameMgr
 
     private bool isFillingCup() => m_bFillingIdx1 || m_bFillingIdx2 || m_bFillingIdx3;
 
-    private void playWaterAudio(bool play, bool machine = false, bool jug = false)
+    private static void playWaterAudio(bool play, bool machine = false, bool jug = false)
     {
         var audio = G.inst.AudioMgr;
         if (audio == null) return;

@@ -36,7 +36,7 @@ public static class GameData
     }
 
     /// <summary>Cup families by id: the stream's blend weight over the empty and the nearly full cup.</summary>
-    public static (int firstId, int lastId, string family, float start, float end)[] CupFamilies =
+    public static readonly (int firstId, int lastId, string family, float start, float end)[] CupFamilies =
     {
         (1, 7, "mug", 93.5f, 46.9f),
         (8, 13, "tulip", 93.5f, 74.1f),
