@@ -80,7 +80,8 @@ public sealed class SelCup : Component
         }
         var content = m_scrollCupScroll.Content!;
         var template = CollectionBoard.Need(m_pgviewCupPage.Node, P.FirstPage);
-        m_listPages.AddRange(CollectionPage<CupData, PageItem>.Build(template, content, m_listCupData, (node, records) => new ScrollPage(node, records), P.FirstItem, (node, data) => new PageItem(node, data)));
+        m_listPages.AddRange(CollectionPage<CupData, PageItem>.Build(template, content, m_listCupData,
+            (node, records) => new ScrollPage(node, records), P.FirstItem, (node, data) => new PageItem(node, data)));
         int n = m_listPages.Count;
         CollectionBoard.Need(m_pgviewCupPage.Node, P.ClosingPage).SetAsLastSibling();
 

@@ -52,7 +52,8 @@ public sealed class SelFlower : Component
         }
         var content = m_scrollFlowerScroll.Content!;
         var template = CollectionBoard.Need(m_pgviewFlowerPage.Node, P.FirstPage);
-        m_listPages.AddRange(CollectionPage<FlowerData, PageItem>.Build(template, content, m_listFlowerData, (node, records) => new ScrollPage(node, records), P.FirstItem, (node, data) => new PageItem(node, data)));
+        m_listPages.AddRange(CollectionPage<FlowerData, PageItem>.Build(template, content, m_listFlowerData,
+            (node, records) => new ScrollPage(node, records), P.FirstItem, (node, data) => new PageItem(node, data)));
         int n = m_listPages.Count;
 
         float w = template.Size.X;
