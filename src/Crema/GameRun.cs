@@ -95,6 +95,7 @@ internal static class GameRun
 
     private static void Play(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
+        if (options.EarlierSaveDir != null) SaveDirMove.Run(options.EarlierSaveDir, options.SaveDir, stderr);
         var settings = new SessionSettings
         {
             SaveDir = options.SaveDir,

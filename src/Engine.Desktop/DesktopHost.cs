@@ -110,11 +110,13 @@ public sealed partial class DesktopHost : IDisposable
     {
         options ??= new DesktopOptions();
         if (s_open != null) throw new InvalidOperationException("a window is already open in this process; dispose it first");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // Windows and macOS always have their desktop; only an X11 or Wayland system can lack one.
+        bool unixDesktop = X11Screen.Applies;
+        if (unixDesktop && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         // GLFW crashes on a display that does not answer, so it is asked first.
         X11Screen.Probe? probe = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (unixDesktop && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             probe = X11Screen.TryOpen(Environment.GetEnvironmentVariable("DISPLAY")!, out bool known);
             if (probe == null && known)

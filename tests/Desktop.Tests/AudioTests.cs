@@ -12,6 +12,13 @@ namespace Crema.Desktop.Tests;
 [Collection("audio")]
 public sealed class AudioTests
 {
+    /// <summary>
+    /// The device tests play streams in real time on the null output: they run on their own, so
+    /// their load never shifts the frame times another collection checks.
+    /// </summary>
+    [CollectionDefinition("audio", DisableParallelization = true)]
+    public sealed class Collection;
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 

@@ -30,7 +30,8 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
 
     public static X11ButtonEdges? TryOpen()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        // Elsewhere the window's own events are all there is; under Wine DISPLAY is set, but libX11 is not a Windows library.
+        if (!X11Screen.Applies || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);

@@ -3,7 +3,7 @@ using Crema.Engine;
 namespace Crema.Game;
 
 /// <summary>The café's colours; every screen picks from these so they sit together.</summary>
-public static class Palette
+public static partial class Palette
 {
     public static readonly Color Cream = Hex(PaletteHex.Cream);
     public static readonly Color Coffee = Hex(PaletteHex.Coffee);
@@ -19,7 +19,6 @@ public static class Palette
     public static readonly Color Chocolate = Hex(PaletteHex.Chocolate);
     public static readonly Color Oat = Hex(PaletteHex.Oat);
     public static readonly Color Gold = Hex(PaletteHex.Gold);
-    public static readonly Color Terracotta = Hex(PaletteHex.Terracotta);
     public static readonly Color Rose = Hex(PaletteHex.Rose);
 
     // Shades: multiplied over a picture, they darken it without colouring it.

@@ -25,7 +25,9 @@ public sealed class BrewScreenFixture : IDisposable
         sleeping.SetActive(false);
         Mgr = new Node("GameMgr", sleeping).AddComponent<GameMgr>();
         G.inst.GameMgr = Mgr;
-        Ui = BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 5));
+        var canvas = Widgets.Canvas("Canvas", sortingOrder: 5);
+        BrewScreen.Build(canvas);
+        Ui = canvas.Need<GameUI>(BrewScreen.NodeName);
         foreach (var name in new[] { Constant.TYPE_CHECK_GAME_READY, Constant.TYPE_LAUNCH_SCENE })
             Messenger.AddListener(name, () => { });
     }

@@ -184,9 +184,9 @@ public sealed class UtilityTests : IDisposable
         var canvas = new Node("c");
         canvas.AddComponent<Canvas>();
         var log = new Node("Logview", canvas) { LocalPosition = new Vector3(0, 120, 0) };
-        new Node("Text", log).AddComponent<Text>();
+        var text = new Node("Text", log).AddComponent<Text>();
         log.AddComponent<CanvasGroup>();
-        var view = log.AddComponent<Logview>();
+        var view = log.AddComponent(new Logview { m_textContent = text });
         log.SetActive(false);
 
         view.Logstr("Not enough coins!");

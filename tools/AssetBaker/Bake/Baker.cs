@@ -25,9 +25,9 @@ public static class Baker
 
     public static void BakeSounds(AssetSink sink)
     {
-        sink.Wav("audio/waterwave", Sounds.WaterWave(), Synth.Rate);
-        sink.Wav("audio/pourcoffee", Pour.Coffee(), Synth.Rate);
-        sink.Wav("audio/steam", Pour.Steam(), Synth.Rate);
+        sink.Wav("audio/waterwave", Sounds.WaterWave(), Synth.Rate, loop: true);
+        sink.Wav("audio/pourcoffee", Pour.Coffee(), Synth.Rate, loop: true);
+        sink.Wav("audio/steam", Pour.Steam(), Synth.Rate, loop: true);
         sink.Wav("audio/addcoin", Sounds.AddCoin(), Synth.Rate);
         sink.Wav("audio/gameover", Sounds.GameOver(), Synth.Rate);
         sink.Wav("audio/openbox", Sounds.OpenBox(), Synth.Rate);
@@ -38,8 +38,8 @@ public static class Baker
         sink.Wav("audio/voicehello", Cues.VoiceHello(), Synth.Rate);
         sink.Wav("audio/voiceverdict", Cues.VoiceVerdict(), Synth.Rate);
         sink.Wav("audio/reveal", Cues.Reveal(), Synth.Rate);
-        sink.Wav("audio/music", Music.Loop(), Music.Rate);
-        sink.Wav("audio/ambience", Ambience.Loop(), Ambience.Rate);
+        sink.Wav("audio/music", Music.Loop(), Music.Rate, loop: true);
+        sink.Wav("audio/ambience", Ambience.Loop(), Ambience.Rate, loop: true);
     }
 
     public static void BakeIcons(AssetSink sink)

@@ -101,7 +101,7 @@ public static class RegularFile
         if (!OperatingSystem.IsLinux())
             return access == O_RDONLY
                 ? new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read)
-                : new FileStream(path, (access & O_APPEND) != 0 ? FileMode.Append : FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+                : new FileStream(path, (access & O_APPEND) != 0 ? FileMode.Append : FileMode.OpenOrCreate, (access & 3) == O_RDWR ? FileAccess.ReadWrite : FileAccess.Write, FileShare.ReadWrite);
         int flags = access | O_NONBLOCK | O_CLOEXEC | (follow ? 0 : O_NOFOLLOW) | (create ? O_CREAT : 0);
         int fd = open(path, flags, 0x1B6 /* 0666, less the umask */);
         if (fd < 0)
