@@ -80,6 +80,19 @@ public class SaveDirTests
         Assert.False(flock(probe, kind | LOCK_NB) == 0, $"another open of '{what}' got a lock while the game held it");
     }
 
+    // Other systems lock by opening the file unshared; on Linux the runtime makes that an flock, so it is checked here too.
+    [Fact]
+    public void TheLockFileOpenedUnsharedGrantsNoOtherLock()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        var lockPath = Path.Combine(save, "crema.lock");
+        using var held = Crema.Session.SaveDirLock.OpenUnshared(save, lockPath);
+
+        using var probe = OpenPlain(lockPath);
+        Assert.False(flock(probe, LOCK_SH | LOCK_NB) == 0, "another open of the lock file got a shared lock while it was held");
+    }
+
     [Fact]
     public void AnotherHolderOfTheLockFileAloneKeepsTheGameOut()
     {
