@@ -278,7 +278,7 @@ public sealed partial class DesktopHost : IDisposable
         m_ui.Draw(world, Letterbox);
     }
 
-    private void Present() => Raylib.EndDrawing();
+    private static void Present() => Raylib.EndDrawing();
 
     private void Pace(double frameStart)
     {

@@ -61,7 +61,7 @@ public sealed class BrewScreenFixture : IDisposable
     }
 }
 
-public class BrewScreenTests : IDisposable
+public sealed class BrewScreenTests : IDisposable
 {
     private readonly BrewScreenFixture f = new();
 
@@ -342,7 +342,7 @@ public class BrewScreenTests : IDisposable
 }
 
 /// <summary>The hold button on its own, touched through the event system.</summary>
-public class ButtonExtensionTests : IDisposable
+public sealed class ButtonExtensionTests : IDisposable
 {
     private const float Dt = BrewScreenFixture.Dt;
     private readonly World m_world;
