@@ -14,7 +14,7 @@ internal static class ComposeTable
     {
         if (needed || !OperatingSystem.IsLinux()) return;
         // libX11 reads the variable from the C environment, which Environment does not reach.
-        setenv("XCOMPOSEFILE", "/dev/null", 0);
+        _ = setenv("XCOMPOSEFILE", "/dev/null", 0);
     }
 
     [DllImport("libc", EntryPoint = "setenv")]

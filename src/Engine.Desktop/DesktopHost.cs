@@ -238,7 +238,7 @@ public sealed partial class DesktopHost : IDisposable
         m_disposed = true;
         m_scene.Dispose();
         m_textures.Dispose();
-        m_ui.Atlas.Dispose();
+        m_ui.Dispose();
         Fonts.Dispose();
         m_frame.Dispose();
         (m_input.Mouse as IDisposable)?.Dispose();

@@ -9,7 +9,7 @@ namespace Crema.Engine.Desktop;
 /// the widget builds (fills, slices), labels glyph by glyph through the same placement, each clipped by its
 /// rectangle masks (and by the game area, so the bars stay clean, unless the graphic covers the bars).
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache m_textures;
     private readonly FontLibrary m_fonts;
@@ -60,6 +60,8 @@ internal sealed class UiRenderer
     public int QuadsDrawn { get; private set; }
     public int GlyphsDrawn { get; private set; }
     public long QuadPixels { get; private set; }
+
+    public void Dispose() => m_atlas.Dispose();
 
     public void Draw(World world, Letterbox box)
     {
