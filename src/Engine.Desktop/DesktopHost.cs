@@ -155,6 +155,8 @@ public sealed partial class DesktopHost : IDisposable
         // A window must keep drawing: big scenes switch in over several frames.
         world.SwitchBudget = Options.SceneSwitchBudget;
         world.Warmup.Uploads = true;
+        // The world's run learns the window's size now, not at its first frame.
+        using (world.Run.Enter()) Resize();
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="until"/> says stop (checked before each frame).</summary>

@@ -3,6 +3,7 @@ using Crema.Sdk.Ads;
 namespace Crema.Game.Tests.Services;
 
 /// <summary>The stand-in network on its own: ticked by hand, its events caught as they come from its thread.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class AdNetworkTests : IDisposable
 {
     private const double Frame = 1 / 60.0;

@@ -176,6 +176,7 @@ public class AdvHandOffTests : IDisposable
     }
 }
 
+[Collection(ProcessWide.Name)]
 public class AdCardTests : IDisposable
 {
     private AdGame? m_ads;
