@@ -21,6 +21,11 @@ public sealed partial class World
 
     internal readonly List<Coroutine> Routines = new();
 
+    // The world's own input, drawn widgets and canvases, made on first ask (the engine's layers above the core fill them).
+    internal EventSystem? m_eventSystem;
+    internal UiDrawList? m_drawList;
+    internal UiRegistry? m_uiRegistry;
+
     /// <summary>A world whose real time comes from a host clock.</summary>
     public World(IClock clock) : this(() => clock.RealtimeSinceStartup) { }
 
