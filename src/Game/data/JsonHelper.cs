@@ -19,7 +19,7 @@ public static partial class JsonHelper
         public List<CupData>? _jsonCup;
         public List<DecorationData>? _jsonDecoration;
         // Tables read and checked on a worker while the first screen opens; the first look-up waits for them.
-        public Task<Tables>? s_loading;
+        public Task<Tables>? m_loading;
         public List<List<System.Numerics.Vector3>>? arrDrawLinePoints;
     }
 
@@ -52,7 +52,7 @@ public static partial class JsonHelper
     {
         reset();
         var assets = AssetLoader.Current;
-        run.s_loading = Task.Run(() =>
+        run.m_loading = Task.Run(() =>
         {
             // The cup models take longest: the checks of those in their folder start at once, and
             // the tables are read and checked meanwhile, in the order they always were, so the
@@ -76,16 +76,16 @@ public static partial class JsonHelper
     }
 
     /// <summary>Whether the tables started by <see cref="startLoading"/> are read (or failed), so <see cref="awaitLoading"/> would not wait.</summary>
-    internal static bool loadingDone => run.s_loading is not { IsCompleted: false };
+    internal static bool loadingDone => run.m_loading is not { IsCompleted: false };
 
     /// <summary>Waits for the tables started by <see cref="startLoading"/>, if any; throws what their check found.</summary>
     internal static void awaitLoading() => awaitLoading(run);
 
     private static RunTables awaitLoading(RunTables r)
     {
-        var pending = r.s_loading;
+        var pending = r.m_loading;
         if (pending == null) return r;
-        r.s_loading = null;
+        r.m_loading = null;
         var t = pending.GetAwaiter().GetResult();
         r._jsonStuff = t.stuff;
         r._jsonLevel = t.level;
@@ -102,8 +102,8 @@ public static partial class JsonHelper
     internal static void abandonLoading()
     {
         var r = run;
-        var pending = r.s_loading;
-        r.s_loading = null;
+        var pending = r.m_loading;
+        r.m_loading = null;
         try { pending?.Wait(); }
         catch (AggregateException) { }
     }
@@ -112,7 +112,7 @@ public static partial class JsonHelper
     internal static void reset()
     {
         var r = run;
-        r.s_loading = null;
+        r.m_loading = null;
         r._jsonLevel = null;
         r._jsonStuff = null;
         r._jsonFlower = null;
