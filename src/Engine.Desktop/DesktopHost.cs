@@ -178,6 +178,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
         var world = m_world ?? throw new InvalidOperationException("no world to run: call Attach(world) first");
+        // The frame, its drawing too, runs in the world's own run.
+        using var scope = world.Run.Enter();
         Stats.BeginFrame();
         double now = m_pace.Elapsed.TotalSeconds;
         float dt = double.IsNaN(m_lastFrameStart) ? 0f : (float)(now - m_lastFrameStart);
