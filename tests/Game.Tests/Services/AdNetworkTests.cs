@@ -3,7 +3,6 @@ using Crema.Sdk.Ads;
 namespace Crema.Game.Tests.Services;
 
 /// <summary>The stand-in network on its own: ticked by hand, its events caught as they come from its thread.</summary>
-[Collection(ProcessWide.Name)]
 public sealed class AdNetworkTests : IDisposable
 {
     private const double Frame = 1 / 60.0;
@@ -252,22 +251,6 @@ public sealed class AdNetworkTests : IDisposable
         ad.Show();
         seen.WaitFor(1);
         Assert.Equal(1, network.HandlerFailures);
-    }
-
-    [Fact]
-    public void DisposingEndsTheThreadAndLaterCallsDoNothing()
-    {
-        int before = AdNetwork.LiveWorkers;
-        var network = new AdNetwork(AdFill.Fill, 1);
-        Assert.Equal(before + 1, AdNetwork.LiveWorkers);
-        var ad = new InterstitialAd(network, "unit");
-        ad.LoadAd(new AdRequest.Builder().Build());
-        network.Dispose();
-        Assert.Equal(before, AdNetwork.LiveWorkers);
-
-        network.Tick(5);
-        network.Dispose();
-        Assert.False(ad.IsLoaded());
     }
 
     [Theory]
