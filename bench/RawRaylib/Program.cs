@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
-// The yardstick for the probe: plain Raylib-cs opening the same window and drawing given numbers
-// of lit meshes, textured quads and glyphs straight into the window, as the game does. `--hello`
-// only starts and exits (what a .NET start-up costs at least).
+// The yardstick for the probe: plain Raylib-cs opening the same window and asking the driver for
+// what the game's frame asks (the probe passes the game's counted draws, triangles, fragments,
+// programs and picture switches), with the audio device open and a loop playing. `--hello` only
+// starts and exits (what a .NET start-up costs at least).
 // Prints the same "probe ..." lines on stderr as the game does under CREMA_PROBE.
 static unsafe class RawRaylib
 {
@@ -34,71 +35,209 @@ static unsafe class RawRaylib
     {
         var err = Console.Error;
         if (args.Contains("--hello")) return 0;
-        int meshes = Arg(args, "--meshes", 170), quads = Arg(args, "--quads", 400), glyphs = Arg(args, "--glyphs", 100);
         int frames = Arg(args, "--frames", 300), width = Arg(args, "--width", 450), height = Arg(args, "--height", 800);
-        string? fontPath = ArgText(args, "--font");
-        // Optional: the triangles the meshes hold in all and the pixels the quads cover in all.
-        int triangles = Arg(args, "--triangles", meshes * 12), quadPixels = Arg(args, "--quad-pixels", quads * 1600);
+        // What one frame asks of the driver, as the probe counted it in the game: draws, triangles
+        // and fragments of the opaque and see-through 3D passes, the 2D pass's quads, glyphs,
+        // fragments, draws and picture switches, and the shader programs and switches between them.
+        int opaque = Arg(args, "--opaque", 36), opaqueTris = Arg(args, "--opaque-tris", opaque * 12);
+        long opaqueFrags = ArgLong(args, "--opaque-frags", (long)width * height);
+        int seeThrough = Arg(args, "--see-through", 0), seeThroughTris = Arg(args, "--see-through-tris", seeThrough * 12);
+        long seeThroughFrags = ArgLong(args, "--see-through-frags", 0);
+        int quads = Arg(args, "--quads", 400), glyphs = Arg(args, "--glyphs", 100);
+        long flatFrags = ArgLong(args, "--flat-frags", quads * 1600L);
+        int flatDraws = Arg(args, "--flat-draws", 1), textureSwitches = Arg(args, "--texture-switches", 0);
+        int programs = Arg(args, "--programs", 2), programSwitches = Arg(args, "--program-switches", 1);
+        string? fontPath = ArgText(args, "--font"), audioPath = ArgText(args, "--audio");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "raw");
         Raylib.SetTargetFPS(0);
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        int lightLoc = Raylib.GetShaderLocation(shader, "lightDir"), viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
-        // Each mesh a grid facing the camera with its share of the triangles; together they tile the view once.
-        int res = Math.Max(2, (int)MathF.Round(MathF.Sqrt(triangles / (float)Math.Max(1, meshes) / 2f)) + 1);
-        var box = Raylib.GenMeshPlane(1, 1, res, res);
-        int cols = 6, rows = Math.Max(1, (meshes + cols - 1) / cols);
-        float viewH = 2 * MathF.Tan(20 * MathF.PI / 180), viewW = viewH * width / height;
-        int quadSide = Math.Max(1, (int)MathF.Sqrt(quadPixels / (float)Math.Max(1, quads)));
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        var picture = Raylib.GenImageChecked(128, 128, 16, 16, Color.Beige, Color.Brown);
-        Raylib.ImageMipmaps(ref picture);
-        var texture = Raylib.LoadTextureFromImage(picture);
-        Raylib.UnloadImage(picture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var audio = audioPath != null ? LoopAudio.Start(audioPath) : null;
+        // One program is raylib's own, for the 2D pass; the rest are lit variants for the 3D passes.
+        int lit = Math.Max(1, programs - 1);
+        var shaders = new Shader[lit];
+        for (int i = 0; i < lit; i++) shaders[i] = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("0.35 +", $"{0.35 + 0.001 * i:0.000} +"));
+        var lightLocs = shaders.Select(sh => Raylib.GetShaderLocation(sh, "lightDir")).ToArray();
+        var viewLocs = shaders.Select(sh => Raylib.GetShaderLocation(sh, "viewPos")).ToArray();
+        var materials = new Material[lit];
+        for (int i = 0; i < lit; i++) { materials[i] = Raylib.LoadMaterialDefault(); materials[i].Shader = shaders[i]; }
+
+        // A plane of GenMeshPlane(rx, rz) holds 2·rx·rz triangles; the meshes share the triangles out.
+        var opaqueMeshes = Planes(opaque, opaqueTris);
+        var clearMeshes = Planes(seeThrough, seeThroughTris);
+        // Each plane covers its share of the pass's fragments; opaque ones lie back to front, so
+        // every layer is shaded, and the see-through ones in front of them.
+        var opaqueAt = Placement(opaque, opaqueFrags, width, height, 1.0f, 11);
+        var clearAt = Placement(seeThrough, seeThroughFrags, width, height, 0.5f, 23);
+        // The program changes at even steps through the 3D draws; the change to raylib's own for
+        // the 2D pass is the last one.
+        int draws3d = opaque + seeThrough, changes = lit > 1 ? Math.Clamp(programSwitches - 1, 0, Math.Max(0, draws3d - 1)) : 0;
+        int ProgramOf(int d) => lit == 1 ? 0 : (int)((long)d * (changes + 1) / Math.Max(1, draws3d)) % lit;
+
+        var pictures = new Texture2D[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var picture = Raylib.GenImageChecked(128, 128, 16, 16, i == 0 ? Color.Beige : Color.SkyBlue, Color.Brown);
+            Raylib.ImageMipmaps(ref picture);
+            pictures[i] = Raylib.LoadTextureFromImage(picture);
+            Raylib.UnloadImage(picture);
+            Raylib.SetTextureFilter(pictures[i], TextureFilter.Trilinear);
+        }
         var font = fontPath != null ? Raylib.LoadFontEx(fontPath, 64, null, 0) : Raylib.GetFontDefault();
         var text = BuildText(glyphs);
+        int quadSide = Math.Max(1, (int)MathF.Sqrt(flatFrags / (float)Math.Max(1, quads)));
+        // The 2D pass: runs of quads, each run on the other picture; flushes within runs make up the draws.
+        int runs = Math.Clamp(textureSwitches + 1, 1, Math.Max(1, quads));
+        int flushes = Math.Max(0, flatDraws - runs - (glyphs > 0 ? 1 : 0));
         var camera = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 40, CameraProjection.Perspective);
 
         var times = new List<double>();
+        double cpu = 0;
         for (int f = 0; f < frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
+            var cpuStart = Environment.CpuUsage.TotalTime;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkBrown);
             Raylib.BeginMode3D(camera);
-            Raylib.SetShaderValue(shader, lightLoc, new Vector3(-0.3f, -0.8f, -0.5f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, viewLoc, camera.Position, ShaderUniformDataType.Vec3);
-            for (int i = 0; i < meshes; i++)
+            for (int i = 0; i < lit; i++)
             {
-                int col = i % cols, row = i / cols;
-                var at = new Vector3((col + 0.5f) / cols * viewW - viewW / 2, (row + 0.5f) / rows * viewH - viewH / 2, -1 - 0.001f * i);
-                var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(viewW / cols, 1, viewH / rows) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at));
-                material.Maps[0].Color = new Color(120 + i % 100, 80 + i % 60, 60, 255);
-                Raylib.DrawMesh(box, material, model);
+                Raylib.SetShaderValue(shaders[i], lightLocs[i], new Vector3(-0.3f, -0.8f, -0.5f), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shaders[i], viewLocs[i], camera.Position, ShaderUniformDataType.Vec3);
             }
+            for (int i = 0; i < opaque; i++)
+            {
+                ref var m = ref materials[ProgramOf(i)];
+                m.Maps[0].Color = new Color(120 + i % 100, 80 + i % 60, 60, 255);
+                Raylib.DrawMesh(opaqueMeshes[i], m, opaqueAt[i]);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < seeThrough; i++)
+            {
+                ref var m = ref materials[ProgramOf(opaque + i)];
+                m.Maps[0].Color = new Color(200, 220, 230, 110);
+                Raylib.DrawMesh(clearMeshes[i], m, clearAt[i]);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             for (int i = 0; i < quads; i++)
             {
+                int run = (int)((long)i * runs / quads);
+                if (flushes > 0 && i > 0 && (long)i * flushes / quads != (long)(i - 1) * flushes / quads) Rlgl.DrawRenderBatchActive();
                 var dst = new Rectangle(i * 37 % Math.Max(1, width - quadSide), i * 53 % Math.Max(1, height - quadSide), quadSide, quadSide);
-                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 128, 128), dst, Vector2.Zero, 0, Color.White);
+                Raylib.DrawTexturePro(pictures[run % 2], new Rectangle(0, 0, 128, 128), dst, Vector2.Zero, 0, Color.White);
             }
-            Raylib.DrawTextEx(font, text, new Vector2(12, 60), 22, 0, Color.Black);
+            if (glyphs > 0) Raylib.DrawTextEx(font, text, new Vector2(12, 60), 22, 0, Color.Black);
             Raylib.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (f == 0) { err.WriteLine("probe first-frame"); err.Flush(); }
-            else times.Add(ms);
+            else { times.Add(ms); cpu += (Environment.CpuUsage.TotalTime - cpuStart).TotalMilliseconds; }
         }
         times.Sort();
         var c = CultureInfo.InvariantCulture;
         err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", times.Count,
             times[times.Count / 2], times[Math.Clamp((int)Math.Ceiling(0.99 * times.Count) - 1, 0, times.Count - 1)]));
+        err.WriteLine(string.Format(c, "probe pour-cpu {0:0.000} frames 1 {1}", cpu / Math.Max(1, times.Count), frames - 1));
         err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
+        audio?.Stop();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    static Mesh[] Planes(int count, int triangles)
+    {
+        var meshes = new Mesh[count];
+        if (count == 0) return meshes;
+        double each = Math.Max(2, triangles / (double)count) / 2;
+        int rx = Math.Max(1, (int)Math.Round(Math.Sqrt(each)));
+        // Rows per plane vary by one so the total comes out right.
+        long rowsTotal = Math.Max(count, (long)Math.Round(triangles / 2.0 / rx));
+        for (int i = 0; i < count; i++)
+        {
+            int rz = (int)(rowsTotal * (i + 1) / count - rowsTotal * i / count);
+            meshes[i] = Raylib.GenMeshPlane(1, 1, rx, Math.Max(1, rz));
+        }
+        return meshes;
+    }
+
+    // Model matrices (transposed for raylib) of planes facing the camera, each covering
+    // fragments / count pixels, spread over the view; the first is the farthest.
+    static Matrix4x4[] Placement(int count, long fragments, int width, int height, float nearest, int seed)
+    {
+        var at = new Matrix4x4[count];
+        float tan = MathF.Tan(20 * MathF.PI / 180);
+        uint state = (uint)seed;
+        float Next() { state = state * 1664525u + 1013904223u; return (state >> 8) / (float)(1 << 24); }
+        for (int i = 0; i < count; i++)
+        {
+            float depth = nearest + 0.002f * (count - i);
+            float pixelsPerUnit = height / (2 * depth * tan);
+            double area = Math.Max(1, fragments / (double)count);
+            float w = (float)Math.Min(width, Math.Sqrt(area)), h = (float)Math.Min(height, area / w);
+            w = (float)Math.Min(width, area / h);
+            float cx = w / 2 + Next() * (width - w), cy = h / 2 + Next() * (height - h);
+            var centre = new Vector3((cx - width / 2f) / pixelsPerUnit, (height / 2f - cy) / pixelsPerUnit, -depth);
+            at[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(w / pixelsPerUnit, 1, h / pixelsPerUnit) * Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(centre));
+        }
+        return at;
+    }
+
+    // The audio device open and a loop streamed to it a quarter second at a time from a worker,
+    // as the game streams its music.
+    sealed class LoopAudio
+    {
+        private readonly Thread m_thread;
+        private volatile bool m_stop;
+
+        private LoopAudio(string path) => m_thread = new Thread(() => Run(path)) { IsBackground = true, Name = "raw-audio" };
+
+        public static LoopAudio Start(string path)
+        {
+            var a = new LoopAudio(path);
+            a.m_thread.Start();
+            return a;
+        }
+
+        public void Stop()
+        {
+            m_stop = true;
+            m_thread.Join();
+        }
+
+        private void Run(string path)
+        {
+            Raylib.InitAudioDevice();
+            var wave = Raylib.LoadWave(path);
+            Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
+            int channels = (int)wave.Channels, frames = (int)wave.SampleCount, chunk = (int)Math.Ceiling(wave.SampleRate * 0.25);
+            var samples = new short[frames * channels];
+            new ReadOnlySpan<short>(wave.Data, samples.Length).CopyTo(samples);
+            Raylib.UnloadWave(wave);
+            Raylib.SetAudioStreamBufferSizeDefault(chunk);
+            var stream = Raylib.LoadAudioStream(wave.SampleRate, 16, (uint)channels);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            var feed = new short[chunk * channels];
+            int cursor = 0;
+            void Feed()
+            {
+                for (int i = 0; i < chunk; i++, cursor = (cursor + 1) % frames)
+                    for (int ch = 0; ch < channels; ch++) feed[i * channels + ch] = samples[cursor * channels + ch];
+                fixed (short* data = feed) Raylib.UpdateAudioStream(stream, data, chunk);
+            }
+            Feed(); Feed();
+            Raylib.PlayAudioStream(stream);
+            while (!m_stop)
+            {
+                for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++) Feed();
+                Thread.Sleep(5);
+            }
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            Raylib.CloseAudioDevice();
+        }
     }
 
     // Lines of about 28 characters, spaces not counted as glyphs.
@@ -124,6 +263,9 @@ static unsafe class RawRaylib
                 return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
         return 0;
     }
+
+    static long ArgLong(string[] args, string name, long fallback) =>
+        ArgText(args, name) is { } v ? long.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
     static int Arg(string[] args, string name, int fallback) =>
         ArgText(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;

@@ -95,6 +95,7 @@ internal static class GameRun
 
     private static void Play(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop)
     {
+        if (options.EarlierSaveDir != null) SaveDirMove.Run(options.EarlierSaveDir, options.SaveDir, stderr);
         var settings = new SessionSettings
         {
             SaveDir = options.SaveDir,
@@ -107,11 +108,11 @@ internal static class GameRun
         // The window's first frames run much of the game's code for the first time; headless, whose frames no one watches, goes without.
         MethodWarmup.WarmFramework();
         var warmup = options.Headless ? null : MethodWarmup.Start();
-        try { PlayIn(options, script, stdout, stderr, stop, settings); }
+        try { PlayIn(options, script, stdout, stderr, settings, stop); }
         finally { warmup?.Join(); }
     }
 
-    private static void PlayIn(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop, SessionSettings settings)
+    private static void PlayIn(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, SessionSettings settings, CancellationToken stop)
     {
         using IGameHost host = options.Headless ? new HeadlessHost(settings) : WindowHost.Open(settings, options.Window);
         var world = host.World;
@@ -145,6 +146,7 @@ internal static class GameRun
             probe?.BeginFrame();
             host.RunFrame();
             probe?.EndFrame();
+            if (autoplay != null) probe?.Served(autoplay.Served);
             // The tables are read beside the first frames; a broken one ends the start when found.
             // Headless waits for them after the first frame, so its frames repeat run after run; the
             // window only takes them once read, so its loading screen never stands still.

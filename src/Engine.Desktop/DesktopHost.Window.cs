@@ -69,7 +69,7 @@ public sealed partial class DesktopHost
             }
         var m0 = Raylib.GetMonitorPosition(monitor);
         var screen = new ScreenRect((int)m0.X, (int)m0.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (X11Screen.WorkArea() is not { } work) return screen;
+        if ((X11Screen.WorkArea() ?? WindowsScreen.WorkArea()) is not { } work) return screen;
         int x0 = Math.Max(screen.X, work.X), y0 = Math.Max(screen.Y, work.Y);
         int x1 = Math.Min(screen.X + screen.Width, work.X + work.Width), y1 = Math.Min(screen.Y + screen.Height, work.Y + work.Height);
         return x1 > x0 && y1 > y0 ? new ScreenRect(x0, y0, x1 - x0, y1 - y0) : screen;

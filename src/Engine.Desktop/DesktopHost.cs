@@ -97,7 +97,7 @@ public sealed partial class DesktopHost : IDisposable
     public bool ShouldClose => m_closeRequested || Raylib.WindowShouldClose();
 
     /// <summary>What the last frame drew.</summary>
-    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn, m_scene.TrianglesDrawn, m_ui.QuadPixels);
+    public DrawCounts Draws => new(m_scene.MeshesDrawn, m_ui.QuadsDrawn, m_ui.GlyphsDrawn, m_scene.TrianglesDrawn, m_ui.QuadPixels, m_ui.TextureSwitches);
 
     internal SceneRenderer Scene => m_scene;
     internal UiRenderer Ui => m_ui;
@@ -110,11 +110,13 @@ public sealed partial class DesktopHost : IDisposable
     {
         options ??= new DesktopOptions();
         if (s_open != null) throw new InvalidOperationException("a window is already open in this process; dispose it first");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // Windows and macOS always have their desktop; only an X11 or Wayland system can lack one.
+        bool unixDesktop = X11Screen.Applies;
+        if (unixDesktop && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
         // GLFW crashes on a display that does not answer, so it is asked first.
         X11Screen.Probe? probe = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (unixDesktop && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             probe = X11Screen.TryOpen(Environment.GetEnvironmentVariable("DISPLAY")!, out bool known);
             if (probe == null && known)
@@ -126,6 +128,7 @@ public sealed partial class DesktopHost : IDisposable
         var fonts = FontLibrary.Prepare();
         // High-DPI: the frame is drawn at the render size the platform reports, input stays in window units.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        ComposeTable.SkipUnlessNeeded(options.ComposeInput);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException($"the display \"{Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")}\" could not be opened");
@@ -239,6 +242,7 @@ public sealed partial class DesktopHost : IDisposable
         m_disposed = true;
         m_scene.Dispose();
         m_textures.Dispose();
+        m_ui.Dispose();
         Fonts.Dispose();
         m_frame.Dispose();
         (m_input.Mouse as IDisposable)?.Dispose();
@@ -273,13 +277,12 @@ public sealed partial class DesktopHost : IDisposable
 
     private void DrawContent(World world)
     {
-        Raylib.ClearBackground(ToRaylib(BarColor));
-        m_scene.Draw(world, Letterbox.SceneArea());
+        m_scene.Draw(world, Letterbox.SceneArea(), BarColor);
         SideShade.Draw(Letterbox);
         m_ui.Draw(world, Letterbox);
     }
 
-    private void Present() => Raylib.EndDrawing();
+    private static void Present() => Raylib.EndDrawing();
 
     private void Pace(double frameStart)
     {
@@ -289,8 +292,6 @@ public sealed partial class DesktopHost : IDisposable
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
         while (m_pace.Elapsed.TotalSeconds < until) Thread.SpinWait(64);
     }
-
-    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(GlCalls.To8(c.r), GlCalls.To8(c.g), GlCalls.To8(c.b), GlCalls.To8(c.a));
 
     // Raylib's own chatter goes to our log: warnings and errors only, and never to stdout,
     // which belongs to event lines and dumps.

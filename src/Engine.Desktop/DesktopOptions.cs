@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>The most of a frame spent switching in a scene built in stages (see World.SwitchBudget); zero: in one frame.</summary>
     public TimeSpan SceneSwitchBudget { get; init; } = TimeSpan.FromMilliseconds(12);
 
+    /// <summary>Whether typed text needs dead keys and compose sequences (the locale's compose table is parsed at start only then).</summary>
+    public bool ComposeInput { get; init; }
+
     /// <summary>A PNG shown as the window's icon, when it exists.</summary>
     public string? IconPath { get; init; }
 

@@ -8,6 +8,9 @@ internal static unsafe class X11Screen
     private const string X11 = "libX11.so.6";
     private static readonly IntPtr XaCardinal = 6;
 
+    /// <summary>Systems whose windows go through an X server (or Wayland beside one); a Windows program under Wine is not one.</summary>
+    public static bool Applies => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
     /// <summary>
     /// A connection to the display named by DISPLAY, or null when it cannot be opened; GLFW
     /// crashes on a display that does not answer. Keep it open until the window has its own:
@@ -37,7 +40,7 @@ internal static unsafe class X11Screen
         public void Dispose()
         {
             if (m_display == IntPtr.Zero) return;
-            XCloseDisplay(m_display);
+            _ = XCloseDisplay(m_display);
             m_display = IntPtr.Zero;
         }
     }
@@ -45,6 +48,7 @@ internal static unsafe class X11Screen
     /// <summary>The desktop less its panels, as the window manager publishes it (_NET_WORKAREA); null without one.</summary>
     public static ScreenRect? WorkArea()
     {
+        if (!Applies) return null;
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
@@ -62,9 +66,9 @@ internal static unsafe class X11Screen
                     var v = (long*)data;
                     return new ScreenRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
                 }
-                finally { XFree(data); }
+                finally { _ = XFree(data); }
             }
-            finally { XCloseDisplay(display); }
+            finally { _ = XCloseDisplay(display); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -12,6 +12,13 @@ namespace Crema.Desktop.Tests;
 [Collection("audio")]
 public sealed class AudioTests
 {
+    /// <summary>
+    /// The device tests play streams in real time on the null output: they run on their own, so
+    /// their load never shifts the frame times another collection checks.
+    /// </summary>
+    [CollectionDefinition("audio", DisableParallelization = true)]
+    public sealed class Collection;
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 
@@ -79,7 +86,7 @@ public sealed class AudioTests
         // As CI does: ALSA's default output goes nowhere. Set natively, where ALSA reads it.
         var conf = Path.Combine(Path.GetTempPath(), $"crema-alsa-null-{Environment.ProcessId}.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
-        NativeSetEnv("ALSA_CONFIG_PATH", conf, 1);
+        _ = NativeSetEnv("ALSA_CONFIG_PATH", conf, 1);
     }
 
     /// <summary>The device backend on the null output, keeping time by the test's own clock.</summary>

@@ -305,8 +305,11 @@ public sealed class FrameTests
     [WindowFact]
     public void SteadyFramesAllocateNothingAndAreCounted()
     {
-        new FixtureScene(m_window.NewWorld());
+        _ = new FixtureScene(m_window.NewWorld());
         m_window.Frames(30);
+        // The time histogram makes a page the first time a frame lands in its millisecond or so;
+        // on a loaded machine a measured frame may be the slowest yet, so open them first.
+        for (int ms = 0; ms <= 120; ms++) Host.Stats.Record(ms / 1000.0, 0);
         int before = Host.Stats.Frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         m_window.Frames(30);

@@ -67,11 +67,12 @@ public sealed class InputTests
         var seen = new List<string>();
         var probe = new Node("Probe").AddComponent(new KeyProbe(seen));
         m_window.Frames(2);
-        XdoTool("keydown", "space", "sleep", "0.1", "keyup", "space", "type", "--delay", "30", "ab");
+        XdoTool("keydown", "space", "sleep", "0.1", "keyup", "space", "type", "--delay", "30", "ab12");
         Assert.Contains("down:Space", seen);
         Assert.Contains("up:Space", seen);
         // Space is a key and a typed character, as on any keyboard.
-        Assert.Equal(" ab", string.Concat(seen.Where(s => s.StartsWith("typed:", StringComparison.Ordinal)).Select(s => s[6..])));
+        // The window skips the compose table; letters and digits (all the game's field takes) still arrive.
+        Assert.Equal(" ab12", string.Concat(seen.Where(s => s.StartsWith("typed:", StringComparison.Ordinal)).Select(s => s[6..])));
         GC.KeepAlive(probe);
         GC.KeepAlive(world);
     }

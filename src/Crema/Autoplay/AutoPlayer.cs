@@ -22,8 +22,8 @@ internal sealed class AutoPlayer
     private const double CupSeconds = 10;
 
     private const string Order = OrderScreen.CanvasName + "/" + OrderScreen.LayerName + "/";
-    private const string Brew = "Canvas/" + BrewScreen.NodeName + "/";
-    private const string Choice = Brew + "DragFlowerLayer/";
+    private const string Brew = BrewScreen.CanvasName + "/" + BrewScreen.NodeName + "/";
+    private const string Choice = Brew + BrewScreen.Paths.DragFlowerLayer + "/";
     private const string Home = HomeScreen.CanvasName + "/" + HomeScreen.NodeName + "/";
     private const string Trace = Home + DragLineScreen.NodeName + "/";
     private const string Box = Home + MysteryBoxScreen.NodeName + "/";
@@ -92,7 +92,7 @@ internal sealed class AutoPlayer
         // Act 1: the customer shows the ticket; newly reached latte art is greeted first, card by card.
         while (true)
         {
-            foreach (var f in WaitFor(() => Visible(Order + "ShadowOk") || Visible(Announcement), "the ticket's OK")) yield return f;
+            foreach (var f in WaitFor(() => Visible(Order + OrderScreen.Paths.Ok) || Visible(Announcement), "the ticket's OK")) yield return f;
             if (!Visible(Announcement)) break;
             foreach (var f in Click(Announcement)) yield return f;
             if (++m_patternsSeen == Patterns) m_allPatternsAt ??= n;
@@ -102,27 +102,27 @@ internal sealed class AutoPlayer
         int coinsBefore = ReadNumber(Home + HomeScreen.Paths.CoinNum) + m_spentCoins;
         int diamondsBefore = ReadNumber(Home + HomeScreen.Paths.DiamondNum) + m_spentDiamonds;
         var shares = new int[3];
-        for (int k = 1; k <= 3; k++) shares[k - 1] = ReadNumber(Order + $"BgOrder/ImgCoffee/txtProgress{k}");
-        foreach (var f in Click(Order + "ShadowOk")) yield return f;
+        for (int k = 1; k <= 3; k++) shares[k - 1] = ReadNumber(Order + OrderScreen.Paths.Progress(k));
+        foreach (var f in Click(Order + OrderScreen.Paths.Ok)) yield return f;
 
         // Act 2: pour the two coffees for their shares, then milk until the cup is full.
-        foreach (var f in WaitFor(() => Visible(Brew + "pressBtns/press1") && Settled(Brew + "pressBtns"), "the pour buttons")) yield return f;
+        foreach (var f in WaitFor(() => Visible(Brew + BrewScreen.Paths.Press(1)) && Settled(Brew + BrewScreen.Paths.PressBtns), "the pour buttons")) yield return f;
         // The shop and the cups are open until the first pour.
         foreach (var f in BuyDecorations(n)) yield return f;
         foreach (var f in UnlockCups(n)) yield return f;
         // A heavy hand can fill the cup before the milk: then the patterns are up where the buttons
         // were, and a press there would pick one unseen.
-        Func<bool> full = () => Visible(Choice + "pressBtns/bg1");
+        Func<bool> full = () => Visible(Choice + DragFlowerScreen.Paths.Slot(1));
         for (int k = 1; k <= 2; k++)
         {
             double seconds = PourSeconds(shares[k - 1]);
-            if (!full()) foreach (var f in Hold(Brew + $"pressBtns/press{k}", seconds)) yield return f;
+            if (!full()) foreach (var f in Hold(Brew + BrewScreen.Paths.Press(k), seconds)) yield return f;
         }
-        foreach (var f in HoldUntil(Brew + "pressBtns/press3", full, "the cup to fill")) yield return f;
+        foreach (var f in HoldUntil(Brew + BrewScreen.Paths.Press(3), full, "the cup to fill")) yield return f;
 
         // Act 3: pick the pattern shown as the target, then trace it.
-        foreach (var f in WaitFor(() => Settled(Choice + "pressBtns"), "the pattern choice")) yield return f;
-        foreach (var f in Click(Choice + $"pressBtns/bg{PickSlot()}")) yield return f;
+        foreach (var f in WaitFor(() => Settled(Choice + DragFlowerScreen.Paths.PressBtns), "the pattern choice")) yield return f;
+        foreach (var f in Click(Choice + DragFlowerScreen.Paths.Slot(PickSlot()))) yield return f;
         foreach (var f in TraceUntilJudged()) yield return f;
 
         // Act 4: the box, then the pay; every video offered is watched.
@@ -133,10 +133,10 @@ internal sealed class AutoPlayer
         foreach (var f in CollectPay()) yield return f;
 
         // Act 5: the customer comes back with the verdict; Next brings the next one.
-        foreach (var f in WaitFor(() => Visible(Order + "ShadowNext"), "the customer's verdict")) yield return f;
+        foreach (var f in WaitFor(() => Visible(Order + OrderScreen.Paths.Next), "the customer's verdict")) yield return f;
         int stars = 0;
-        for (int k = 1; k <= 3; k++) if (Visible(Brew + $"star{k}/light")) stars++;
-        string verdict = ReadText(Order + "ImgComplete/Text");
+        for (int k = 1; k <= 3; k++) if (Visible(Brew + BrewScreen.Paths.StarLight(k))) stars++;
+        string verdict = ReadText(Order + OrderScreen.Paths.CompleteText);
         // Diamonds of a watched box video land while the pay is open; wait for the counters to settle.
         foreach (var f in Pause(0.2)) yield return f;
         int coins = ReadNumber(Home + HomeScreen.Paths.CoinNum) + m_spentCoins - coinsBefore;
@@ -144,11 +144,11 @@ internal sealed class AutoPlayer
         m_out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"order {n} level {level} stars {stars} match {match} verdict {verdict} coins +{coins} diamonds +{diamonds}"));
         m_out.Flush();
-        foreach (var f in Click(Order + "ShadowNext")) yield return f;
+        foreach (var f in Click(Order + OrderScreen.Paths.Next)) yield return f;
         // The order is done when the customer has gone and the level on the board has moved on.
         // At the last level there is no higher one: the next ticket shows the same number.
         foreach (var f in WaitFor(() => ReadNumber(Home + HomeScreen.Paths.Level) != level
-                                        || (level == int.MaxValue && (Visible(Order + "ShadowOk") || Visible(Announcement))), "the next level")) yield return f;
+                                        || (level == int.MaxValue && (Visible(Order + OrderScreen.Paths.Ok) || Visible(Announcement))), "the next level")) yield return f;
     }
 
     // ---- spending ----
@@ -235,7 +235,7 @@ internal sealed class AutoPlayer
         Input.Down(at);
         yield return true;
         // The release lands at the start of the next frame, so the last poured frame is this one.
-        while (Now - start + 1e-6 < seconds && !Visible(Choice + "pressBtns/bg1"))
+        while (Now - start + 1e-6 < seconds && !Visible(Choice + DragFlowerScreen.Paths.Slot(1)))
         {
             // A pause lets go of the pour; after Resume the hand goes down again for what is left.
             if (Visible(Resume))
@@ -263,14 +263,14 @@ internal sealed class AutoPlayer
 
     private int PickSlot()
     {
-        var target = World.FindPath(Brew + "TargetFlower")?.GetComponent<Image>()?.Sprite;
+        var target = World.FindPath(Brew + BrewScreen.Paths.TargetFlower)?.GetComponent<Image>()?.Sprite;
         var right = new List<int>();
         var wrong = new List<int>();
         for (int k = 1; k <= 3; k++)
         {
             // A slot under the guidance veil cannot be touched; the hand shows the one that can.
-            if (!Touchable(Choice + $"pressBtns/bg{k}")) continue;
-            var shown = World.FindPath(Choice + $"pressBtns/bg{k}/f{k}")?.GetComponent<Image>()?.Sprite;
+            if (!Touchable(Choice + DragFlowerScreen.Paths.Slot(k))) continue;
+            var shown = World.FindPath(Choice + DragFlowerScreen.Paths.SlotImage(k))?.GetComponent<Image>()?.Sprite;
             (shown != null && ReferenceEquals(shown, target) ? right : wrong).Add(k);
         }
         if (right.Count == 0 && wrong.Count == 0) throw Stuck("a pattern slot it can touch");

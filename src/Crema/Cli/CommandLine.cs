@@ -88,6 +88,7 @@ internal static class CommandLine
             Seconds = seconds,
             Seed = seed,
             SaveDir = FullPath("--save-dir", values.GetValueOrDefault("--save-dir") ?? DefaultSaveDir(env)),
+            EarlierSaveDir = values.ContainsKey("--save-dir") ? null : Session.SaveDirs.Earlier(env, Session.SaveDirs.Current),
             AssetsDir = FullPath("--assets", values.GetValueOrDefault("--assets") ?? Path.Combine(AppContext.BaseDirectory, "assets")),
             AssetsGiven = values.ContainsKey("--assets"),
             ScriptFile = values.TryGetValue("--script", out var f) ? FullPath("--script", f) : null,
@@ -110,18 +111,8 @@ internal static class CommandLine
         };
     }
 
-    /// <summary>Where progress lives when no --save-dir is given: the XDG data dir.</summary>
-    public static string DefaultSaveDir(Func<string, string?> env)
-    {
-        var xdg = env("XDG_DATA_HOME");
-        // The XDG rules say a relative value is to be ignored.
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "crema");
-        var home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home))
-            throw new UsageException("cannot find a home folder for the save dir; pass --save-dir DIR");
-        return Path.Combine(home, ".local", "share", "crema");
-    }
+    /// <summary>Where progress lives when no --save-dir is given: the folder this system keeps it in.</summary>
+    public static string DefaultSaveDir(Func<string, string?> env) => Session.SaveDirs.Default(env, Session.SaveDirs.Current);
 
     private static double ParseSeconds(string text)
     {

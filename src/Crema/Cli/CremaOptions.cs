@@ -11,6 +11,8 @@ internal sealed class CremaOptions
     public double? Seconds { get; init; }
     public int? Seed { get; init; }
     public required string SaveDir { get; init; }
+    /// <summary>Where an earlier build kept progress on this system, moved to <see cref="SaveDir"/> at start; null when the same or given.</summary>
+    public string? EarlierSaveDir { get; init; }
     public required string AssetsDir { get; init; }
     /// <summary>True when --assets named the folder (then it must exist).</summary>
     public bool AssetsGiven { get; init; }

@@ -15,7 +15,9 @@ internal static class Usage
           --seconds S           run S seconds of game time, then exit
           --seed N              seed every random draw with the whole number N
           --save-dir DIR        progress (prefs.json), analytics and screenshots
-                                (default: $XDG_DATA_HOME/crema or ~/.local/share/crema)
+                                (default: %APPDATA%\Crema on Windows, ~/Library/Application
+                                Support/Crema on macOS, $XDG_DATA_HOME/crema or
+                                ~/.local/share/crema on Linux)
           --assets DIR          where pictures and sounds are loaded from
                                 (default: the assets folder beside the program)
           --script FILE         play the timed input lines of FILE, then stop

@@ -27,6 +27,14 @@ internal sealed class ProbeReport
     private double m_worstGap;
     private long m_worstGapAt;
     private DrawCounts m_pourDraws;
+    // Process CPU (every thread, the GL driver's included) over the pouring frames, and where they lie.
+    private TimeSpan m_cpuAtStart;
+    private TimeSpan m_pourCpu;
+    private long m_firstPour = -1, m_lastPour = -1;
+    // Wall and process CPU time of each order the built-in player served, from the end of the last.
+    private readonly List<(double Ms, double Cpu)> m_orders = new();
+    private long m_orderStart;
+    private TimeSpan m_orderCpu;
 
     private ProbeReport(IGameHost host, TextWriter err)
     {
@@ -40,7 +48,12 @@ internal sealed class ProbeReport
 
     public static ProbeReport? For(IGameHost host, TextWriter err) => Enabled ? new ProbeReport(host, err) : null;
 
-    public void BeginFrame() => m_frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        m_frameStart = Stopwatch.GetTimestamp();
+        // A system call a frame: only where pouring frames are timed, not in the headless frame figure.
+        if (m_host is WindowHost) m_cpuAtStart = Environment.CpuUsage.TotalTime;
+    }
 
     public void EndFrame()
     {
@@ -50,7 +63,9 @@ internal sealed class ProbeReport
         m_lastEnd = now;
         if (m_frames++ == 0)
         {
-            m_err.WriteLine("probe first-frame");
+            // Methods the JIT compiled so far: what the ahead-of-time code did not cover.
+            m_err.WriteLine(string.Format(CultureInfo.InvariantCulture, "probe first-frame jit {0} jit-ms {1:0.0}",
+                System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
             m_err.Flush();
             return;
         }
@@ -60,8 +75,22 @@ internal sealed class ProbeReport
         if (Game.G.inst.GameMgr is { } mgr && (mgr.m_bFillingIdx1 || mgr.m_bFillingIdx2 || mgr.m_bFillingIdx3))
         {
             m_pour.Add(ms);
+            m_pourCpu += Environment.CpuUsage.TotalTime - m_cpuAtStart;
+            if (m_firstPour < 0) m_firstPour = m_frames - 1;
+            m_lastPour = m_frames - 1;
             if (m_host is WindowHost w) m_pourDraws = w.Draws;
         }
+    }
+
+    public void Served(int orders)
+    {
+        if (m_orderStart == 0) { m_orderStart = Stopwatch.GetTimestamp(); m_orderCpu = Environment.CpuUsage.TotalTime; }
+        if (orders <= m_orders.Count) return;
+        long now = Stopwatch.GetTimestamp();
+        var cpu = Environment.CpuUsage.TotalTime;
+        m_orders.Add((Stopwatch.GetElapsedTime(m_orderStart, now).TotalMilliseconds, (cpu - m_orderCpu).TotalMilliseconds));
+        m_orderStart = now;
+        m_orderCpu = cpu;
     }
 
     public void Finish()
@@ -75,9 +104,20 @@ internal sealed class ProbeReport
         m_err.WriteLine(string.Format(c, "probe frames {0} worst-after-first {1:0.00} median {2:0.0000} worst-at {3} worst-gap {4:0.00} gap-at {5}",
             m_frames, m_worstAfterFirst, all, m_worstAt, m_worstGap, m_worstGapAt));
         m_err.WriteLine(string.Format(c, "probe pour {0} median {1:0.000} p99 {2:0.000}", m_pour.Count, median, p99));
+        m_err.WriteLine(string.Format(c, "probe pour-cpu {0:0.000} frames {1} {2}",
+            m_pour.Count == 0 ? 0 : m_pourCpu.TotalMilliseconds / m_pour.Count, m_firstPour, m_lastPour));
         m_err.WriteLine(string.Format(c, "probe draws meshes {0} quads {1} glyphs {2} triangles {3} quad-pixels {4}",
             m_pourDraws.Meshes, m_pourDraws.Quads, m_pourDraws.Glyphs, m_pourDraws.Triangles, m_pourDraws.QuadPixels));
         m_err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
+        if (m_orders.Count > 1)
+        {
+            // Orders 2-11 (the first also holds the start) against those from the 200th on, or the last half.
+            var early = m_orders.Skip(1).Take(10).ToList();
+            var late = m_orders.Count > 200 ? m_orders.Skip(199).ToList() : m_orders.Skip(m_orders.Count / 2).ToList();
+            m_err.WriteLine(string.Format(c, "probe orders {0} early-ms {1:0.00} late-ms {2:0.00} early-cpu {3:0.00} late-cpu {4:0.00}",
+                m_orders.Count, early.Average(o => o.Ms), late.Average(o => o.Ms), early.Average(o => o.Cpu), late.Average(o => o.Cpu)));
+        }
+        m_err.WriteLine(string.Format(c, "probe process-cpu {0:0.0}", Environment.CpuUsage.TotalTime.TotalMilliseconds));
         var gc = GC.GetGCMemoryInfo();
         m_err.WriteLine(string.Format(c, "probe managed-kib heap {0} committed {1} peak-total {2}", gc.HeapSizeBytes / 1024, gc.TotalCommittedBytes / 1024, GC.GetTotalAllocatedBytes() / 1024));
         m_err.Flush();

@@ -48,7 +48,7 @@ internal sealed class SaveDirLock : IDisposable
         try
         {
             // Never through a link: a link planted here must not get a process id written over its target.
-            held = RegularFile.OpenOwn(lockPath, append: false);
+            held = OperatingSystem.IsLinux() ? RegularFile.OpenOwn(lockPath, append: false) : OpenUnshared(saveDir, lockPath);
             if (!TryLock(held.SafeFileHandle)) throw InUse(saveDir, lockPath);
         }
         catch (SaveDirException)
@@ -111,6 +111,16 @@ internal sealed class SaveDirLock : IDisposable
         if (TryLock(handle)) return handle;
         handle.Dispose();
         throw InUse(saveDir, lockPath);
+    }
+
+    // Elsewhere the runtime's own exclusive open is the lock: a share mode of none on Windows, an flock on macOS.
+    internal static FileStream OpenUnshared(string saveDir, string lockPath)
+    {
+        try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(lockPath))
+        {
+            throw InUse(saveDir, lockPath);
+        }
     }
 
     private static bool TryLock(SafeFileHandle handle)

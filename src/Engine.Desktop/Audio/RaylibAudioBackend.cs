@@ -50,6 +50,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         public int Cursor;
         /// <summary>Silent sub-buffers fed after the last samples; two mean the samples were heard.</summary>
         public int SilentFeeds;
+        /// <summary>When, by <see cref="Heard"/>, the worker next asks the device about this voice.</summary>
+        public double LookAt;
     }
 
     /// <summary>Name of the worker thread, as the OS shows it too.</summary>
@@ -67,8 +69,18 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public const double StreamBufferSeconds = 0.25;
 
-    /// <summary>How long the worker sleeps between refills when no command wakes it.</summary>
+    /// <summary>How often the worker looks at a looping sound that is due to end, to start it again.</summary>
     private const int TickMilliseconds = 5;
+
+    /// <summary>
+    /// The longest the worker sleeps while something plays and no command wakes it: a stream has
+    /// a whole sub-buffer queued, so a refill this late is still in time. Every look takes the
+    /// lock the mixer holds, so the worker looks only as often as something can be due.
+    /// </summary>
+    private const int RestMilliseconds = 50;
+
+    /// <summary>How often a stream is asked whether a sub-buffer is free: well inside the one queued behind it.</summary>
+    private const double StreamLookSeconds = 0.1;
 
     /// <summary>
     /// Names a file to which the worker writes a line as the device opens or closes and as each
@@ -77,6 +89,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const string SoundLogVariable = "CREMA_SOUND_LOG";
 
     private readonly Func<double> m_clock;
+    // The device plays in real time, whatever clock the game's books keep: what has been heard goes by this.
+    private readonly System.Diagnostics.Stopwatch m_heard = System.Diagnostics.Stopwatch.StartNew();
+    private bool m_usingRaylib;
     private readonly Thread m_thread;
     private readonly StreamWriter? m_soundLog = OpenSoundLog();
 
@@ -160,6 +175,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     internal static bool IsStreamed(AudioClip clip) => clip.Length > StreamAboveSeconds;
 
     private double Now => m_clock();
+
+    private double Heard => m_heard.Elapsed.TotalSeconds;
 
     public AudioVoice Play(AudioClip clip, float volume, bool loop)
     {
@@ -277,7 +294,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            m_deviceOpen = Raylib.IsAudioDeviceReady() || OpenDevice();
+            DevicePacer.Enter();
+            try
+            {
+                m_deviceOpen = Raylib.IsAudioDeviceReady() || OpenDevice();
+            }
+            finally
+            {
+                DevicePacer.Leave();
+            }
         }
         catch (Exception e)
         {
@@ -296,21 +321,32 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             lock (m_gate)
             {
                 // With the device closed there is nothing to look after until the next command.
-                if (m_pending.Count == 0 && !m_stopping) Monitor.Wait(m_gate, m_deviceOpen || m_active.Count > 0 ? TickMilliseconds : Timeout.Infinite);
+                if (m_pending.Count == 0 && !m_stopping) Monitor.Wait(m_gate, RestFor());
                 (m_pending, m_working) = (m_working, m_pending);
                 stopping = m_stopping;
             }
             long flushed = 0;
-            while (m_working.TryDequeue(out var c))
+            try
             {
-                if (c.Op != Op.Flush) Run(c);
-                else
+                while (m_working.TryDequeue(out var c))
                 {
-                    c.Inspect?.Invoke();
-                    flushed = c.Ticket;
+                    if (c.Op != Op.Flush)
+                    {
+                        if (c.Op != Op.Hold) UseRaylib();
+                        Run(c);
+                    }
+                    else
+                    {
+                        c.Inspect?.Invoke();
+                        flushed = c.Ticket;
+                    }
                 }
+                Tick();
             }
-            Tick();
+            finally
+            {
+                DoneWithRaylib();
+            }
             if (flushed > 0)
             {
                 lock (m_gate)
@@ -321,7 +357,41 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             if (stopping) break;
         }
-        Shutdown();
+        DevicePacer.Enter();
+        try
+        {
+            Shutdown();
+        }
+        finally
+        {
+            DevicePacer.Leave();
+        }
+    }
+
+    // raylib's lock is ours from here to the end of the round: the mixer stops waiting while it holds it.
+    private void UseRaylib()
+    {
+        if (m_usingRaylib) return;
+        m_usingRaylib = true;
+        DevicePacer.Enter();
+    }
+
+    private void DoneWithRaylib()
+    {
+        if (!m_usingRaylib) return;
+        m_usingRaylib = false;
+        DevicePacer.Leave();
+    }
+
+    // Milliseconds until something may be due: a looping sound's end, a stream's refill, the idle close.
+    private int RestFor()
+    {
+        if (!m_deviceOpen && m_active.Count == 0) return Timeout.Infinite;
+        double now = Now, heard = Heard, rest = RestMilliseconds / 1000.0;
+        if (m_active.Count == 0) rest = Math.Min(rest, m_idleSince + IdleSeconds - now);
+        foreach (var v in m_active.Values)
+            rest = Math.Min(rest, v.Streamed || v.Loop ? v.LookAt - heard : v.EndsAt - now);
+        return Math.Clamp((int)Math.Ceiling(rest * 1000), TickMilliseconds, RestMilliseconds);
     }
 
     private void Run(in Command c)
@@ -392,16 +462,23 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.SetSoundVolume(v.Sound, c.Volume);
             Raylib.PlaySound(v.Sound);
         }
+        // A stream is looked at again after a little of it is heard; a loop once it may have ended.
+        v.LookAt = Heard + (v.Streamed ? StreamLookSeconds : v.Clip.Length);
         m_active[c.Id] = v;
         Note(c.Loop ? "loop" : "play", clip.Name, c.Id, c.Volume);
     }
 
+    // Each voice is looked at only once it may need something, as each look takes the mixer's lock.
     private void Tick()
     {
-        double now = Now;
+        double now = Now, heard = Heard;
         if (m_active.Count == 0)
         {
-            if (m_deviceOpen && now - m_idleSince >= IdleSeconds) CloseDevice();
+            if (m_deviceOpen && now - m_idleSince >= IdleSeconds)
+            {
+                UseRaylib();
+                CloseDevice();
+            }
             return;
         }
         m_idleSince = now;
@@ -409,15 +486,29 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             if (v.Streamed)
             {
-                // At most both sub-buffers: a null output frees them again as fast as they fill.
+                if (heard < v.LookAt) continue;
+                UseRaylib();
+                // At most both sub-buffers: a device that is behind frees both at once.
                 for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(v.Stream); i++) Feed(v);
+                v.LookAt = heard + StreamLookSeconds;
                 if (!v.Loop && now >= v.EndsAt && v.SilentFeeds >= 2) m_finished.Add(id);
                 continue;
             }
-            if (Raylib.IsSoundPlaying(v.Sound)) continue;
+            // A sound that plays once cannot be over before its time; a loop not before its length has been heard.
+            if (v.Loop ? heard < v.LookAt : now < v.EndsAt) continue;
+            UseRaylib();
+            if (Raylib.IsSoundPlaying(v.Sound))
+            {
+                v.LookAt = heard + TickMilliseconds / 1000.0;
+                continue;
+            }
             // A loop restarts the tick it ends; the gap is at most one tick.
-            if (v.Loop) Raylib.PlaySound(v.Sound);
-            else if (now >= v.EndsAt) m_finished.Add(id);
+            if (v.Loop)
+            {
+                Raylib.PlaySound(v.Sound);
+                v.LookAt = heard + v.Clip.Length;
+            }
+            else m_finished.Add(id);
         }
         foreach (var id in m_finished)
             if (m_active.Remove(id, out var v)) Return(v);
@@ -430,7 +521,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         foreach (var v in m_active.Values) Unload(v);
         m_active.Clear();
         UnloadIdle();
-        if (m_deviceOpen) Raylib.CloseAudioDevice();
+        if (m_deviceOpen)
+        {
+            DevicePacer.Detach();
+            Raylib.CloseAudioDevice();
+        }
         m_deviceOpen = false;
         Note("close", "", 0);
         m_soundLog?.Dispose();
@@ -453,6 +548,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private void CloseDevice()
     {
         UnloadIdle();
+        DevicePacer.Detach();
         Raylib.CloseAudioDevice();
         m_deviceOpen = false;
         Note("close", "", 0);
@@ -472,7 +568,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.InitAudioDevice();
         m_deviceOpen = Raylib.IsAudioDeviceReady();
         m_idleSince = Now;
-        if (m_deviceOpen) Note("open", "", 0);
+        if (!m_deviceOpen) return false;
+        DevicePacer.Attach();
+        Note("open", "", 0);
         return m_deviceOpen;
     }
 

@@ -38,6 +38,40 @@ internal static unsafe class GlCalls
         s_flush();
     }
 
+    private const uint Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5, MaxLevel = 0x813D;
+    private static delegate* unmanaged<uint, uint, void> s_bindTexture;
+    private static delegate* unmanaged<uint, uint, int, void> s_texParameteri;
+    private static delegate* unmanaged<uint, int, void> s_pixelStorei;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> s_texSubImage;
+
+    /// <summary>Writes RGBA8 texels into one mipmap level of a texture (rlgl only updates the top level).</summary>
+    public static void SubImage(uint texture, int level, int x, int y, int width, int height, void* rgba)
+    {
+        if (s_texSubImage == null)
+        {
+            s_bindTexture = (delegate* unmanaged<uint, uint, void>)LoadGladPointer("glad_glBindTexture");
+            s_pixelStorei = (delegate* unmanaged<uint, int, void>)LoadGladPointer("glad_glPixelStorei");
+            s_texSubImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)LoadGladPointer("glad_glTexSubImage2D");
+        }
+        s_bindTexture(Texture2D, texture);
+        s_pixelStorei(UnpackAlignment, 1);
+        s_texSubImage(Texture2D, level, x, y, width, height, Rgba, UnsignedByte, rgba);
+        s_bindTexture(Texture2D, 0);
+    }
+
+    /// <summary>Samples a texture's levels 0..<paramref name="last"/> only.</summary>
+    public static void LimitLevels(uint texture, int last)
+    {
+        if (s_texParameteri == null)
+        {
+            s_bindTexture = (delegate* unmanaged<uint, uint, void>)LoadGladPointer("glad_glBindTexture");
+            s_texParameteri = (delegate* unmanaged<uint, uint, int, void>)LoadGladPointer("glad_glTexParameteri");
+        }
+        s_bindTexture(Texture2D, texture);
+        s_texParameteri(Texture2D, MaxLevel, last);
+        s_bindTexture(Texture2D, 0);
+    }
+
     private static void Clear(uint mask)
     {
         if (s_clear == null) s_clear = (delegate* unmanaged<uint, void>)LoadGladPointer("glad_glClear");

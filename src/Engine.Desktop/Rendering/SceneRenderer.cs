@@ -62,7 +62,12 @@ internal sealed class SceneRenderer : IDisposable
     public int MeshesDrawn { get; private set; }
     public int TrianglesDrawn { get; private set; }
 
-    public void Draw(World world, Letterbox box)
+    /// <summary>
+    /// Draws the scene into <paramref name="box"/>, first clearing the whole frame once: the bars
+    /// outside the box get <paramref name="bars"/>, painted over the clear. A clear held to a
+    /// scissor box costs a software driver a full-window quad; one without it is a plain fill.
+    /// </summary>
+    public void Draw(World world, Letterbox box, EngineColor bars)
     {
         Collect(world);
         int glY = box.WindowHeight - box.Y - box.Height;
@@ -72,8 +77,14 @@ internal sealed class SceneRenderer : IDisposable
         // what the 3D shaders need, one shader a frame, so neither the frame that first shows the
         // café nor any loading frame takes it all.
         if (m_frames++ >= 1 && m_warmed < m_programs.Length) WarmUp(m_programs[m_warmed++], box.X, glY);
+        // The first camera's own clear would fill the same pixels again, so the frame's one clear
+        // takes its colour.
+        bool firstClears = m_cameras.Count > 0 && m_cameras[0].ClearFlags == CameraClearFlags.SolidColor;
+        Rlgl.DisableScissorTest();
+        GlCalls.ClearColorAndDepth(firstClears ? m_cameras[0].ClearColor : Backdrop);
+        PaintBars(box, bars);
+        Rlgl.EnableScissorTest();
         Rlgl.Scissor(box.X, glY, box.Width, box.Height);
-        GlCalls.ClearColorAndDepth(Backdrop);
         CamerasDrawn = 0;
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
@@ -83,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
             var savedView = Rlgl.GetMatrixModelview();
             Rlgl.Viewport(box.X, glY, box.Width, box.Height);
             Rlgl.DisableBackfaceCulling();
-            foreach (var camera in m_cameras) DrawCamera(camera, box);
+            for (int i = 0; i < m_cameras.Count; i++) DrawCamera(m_cameras[i], box, cleared: i == 0 && firstClears);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedView);
@@ -118,9 +129,22 @@ internal sealed class SceneRenderer : IDisposable
     private GpuMesh? m_warmMesh;
     private int m_warmed;
 
-    private void DrawCamera(Camera camera, Letterbox box)
+    // The frame outside the box, in the bars' colour (the 2D batch; the scene never draws there).
+    private static void PaintBars(Letterbox box, EngineColor bars)
     {
-        switch (camera.ClearFlags)
+        if (!box.HasBars) return;
+        var c = new RlColor(GlCalls.To8(bars.r), GlCalls.To8(bars.g), GlCalls.To8(bars.b), GlCalls.To8(bars.a));
+        int right = box.X + box.Width, bottom = box.Y + box.Height;
+        if (box.Y > 0) Raylib.DrawRectangle(0, 0, box.WindowWidth, box.Y, c);
+        if (bottom < box.WindowHeight) Raylib.DrawRectangle(0, bottom, box.WindowWidth, box.WindowHeight - bottom, c);
+        if (box.X > 0) Raylib.DrawRectangle(0, box.Y, box.X, box.Height, c);
+        if (right < box.WindowWidth) Raylib.DrawRectangle(right, box.Y, box.WindowWidth - right, box.Height, c);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawCamera(Camera camera, Letterbox box, bool cleared)
+    {
+        switch (cleared ? CameraClearFlags.Nothing : camera.ClearFlags)
         {
             case CameraClearFlags.SolidColor: GlCalls.ClearColorAndDepth(camera.ClearColor); break;
             case CameraClearFlags.Depth: GlCalls.ClearDepth(); break;

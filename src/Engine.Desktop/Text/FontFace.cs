@@ -21,7 +21,20 @@ public sealed class FontFace : IDisposable
 
     public GlyphTable Glyphs { get; }
 
-    internal Font Font { get; }
+    internal Font Font { get; private set; }
+
+    /// <summary>
+    /// Lets the face's own texture go once the window draws its glyphs from a copy elsewhere
+    /// (the UI atlas); the metrics stay.
+    /// </summary>
+    internal void ReleaseTexture()
+    {
+        if (!m_owned || Font.Texture.Id == 0) return;
+        Raylib.UnloadTexture(Font.Texture);
+        var font = Font;
+        font.Texture = default;
+        Font = font;
+    }
 
     internal uint TextureId => Font.Texture.Id;
 

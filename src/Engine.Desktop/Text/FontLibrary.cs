@@ -4,7 +4,8 @@ namespace Crema.Engine.Desktop;
 
 /// <summary>
 /// The window's two faces, regular and bold, from the system's fonts (asked of fontconfig at run
-/// time, so no font file ships with the game); the built-in font when none is found.
+/// time on Linux, looked up in the fonts folders on Windows and macOS, so no font file ships with
+/// the game); the built-in font when none is found.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -47,9 +48,18 @@ public sealed class FontLibrary : IDisposable
 
     private static FontLibrary FallBack(string? regularPath)
     {
-        Log.Warning($"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
+        Log.Warning(NoFontWarning(regularPath));
         var builtIn = FontFace.BuiltIn();
         return new FontLibrary(builtIn, builtIn);
+    }
+
+    private static string NoFontWarning(string? regularPath)
+    {
+        string where = OperatingSystem.IsWindows() ? FontFolders.Describe(FontFolders.WindowsFolders(Environment.GetEnvironmentVariable), FontFolders.Windows)
+            : OperatingSystem.IsMacOS() ? FontFolders.Describe(FontFolders.MacFolders(Environment.GetEnvironmentVariable), FontFolders.MacOS)
+            : $"fc-match sans-serif gave {regularPath ?? "nothing"}";
+        if (regularPath != null && !where.StartsWith("fc-match", StringComparison.Ordinal)) where += $"; {regularPath} did not load";
+        return $"text: no usable system font ({where}); using the built-in pixel font";
     }
 
     /// <summary>Loads the faces; needs the window open. Says so in the log, once, if it falls back.</summary>
@@ -59,7 +69,7 @@ public sealed class FontLibrary : IDisposable
         var regular = regularPath != null ? FontFace.Load(regularPath, BaseSize) : null;
         if (regular == null)
         {
-            Log.Platform(LogLevel.Warning, $"text: no usable system font (fc-match sans-serif gave {(regularPath ?? "nothing")}); using the built-in font");
+            Log.Platform(LogLevel.Warning, NoFontWarning(regularPath));
             var builtIn = FontFace.BuiltIn();
             return new FontLibrary(builtIn, builtIn);
         }
@@ -83,6 +93,9 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     internal static (string? Regular, string? Bold) FindFaces(string? cacheFile = null)
     {
+        // No fontconfig there; a look in a few folders costs less than a cache would.
+        if (OperatingSystem.IsWindows()) return FontFolders.Find(FontFolders.WindowsFolders(Environment.GetEnvironmentVariable), FontFolders.Windows);
+        if (OperatingSystem.IsMacOS()) return FontFolders.Find(FontFolders.MacFolders(Environment.GetEnvironmentVariable), FontFolders.MacOS);
         cacheFile ??= DefaultCacheFile();
         if (cacheFile != null && ReadCache(cacheFile) is { } cached) return cached;
         var regular = Task.Run(() => FindSystemFont("sans-serif"));

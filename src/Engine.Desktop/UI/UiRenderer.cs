@@ -9,10 +9,11 @@ namespace Crema.Engine.Desktop;
 /// the widget builds (fills, slices), labels glyph by glyph through the same placement, each clipped by its
 /// rectangle masks (and by the game area, so the bars stay clean, unless the graphic covers the bars).
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache m_textures;
     private readonly FontLibrary m_fonts;
+    private readonly UiAtlas m_atlas;
     private readonly List<UiVertex> m_vertices = new();
     private readonly TextLayout m_layout = new();
     private UiDrawList? m_list;
@@ -29,6 +30,27 @@ internal sealed class UiRenderer
     {
         m_textures = textures;
         m_fonts = fonts;
+        m_atlas = new UiAtlas(fonts);
+    }
+
+    internal UiAtlas Atlas => m_atlas;
+
+    public void Dispose() => m_atlas.Dispose();
+
+    /// <summary>Off, pictures draw from their own textures (tests compare the two).</summary>
+    internal bool UsesAtlas { get; set; } = true;
+
+    /// <summary>Times the last frame's UI moved to another texture (each one a draw call of its own).</summary>
+    public int TextureSwitches { get; private set; }
+
+    private uint m_bound;
+
+    private void Bind(uint id)
+    {
+        if (id == m_bound) return;
+        m_bound = id;
+        TextureSwitches++;
+        Rlgl.SetTexture(id);
     }
 
     public TextLayout Layout => m_layout;
@@ -55,6 +77,8 @@ internal sealed class UiRenderer
         QuadsDrawn = 0;
         QuadPixels = 0;
         GlyphsDrawn = 0;
+        TextureSwitches = 0;
+        m_bound = 0;
         if (items.Count == 0) return;
         float w = box.WindowWidth, h = box.WindowHeight;
         var area = new PixelRect(box.X, box.Y, box.Width, box.Height);
@@ -71,11 +95,14 @@ internal sealed class UiRenderer
             {
                 m_scissor = clip;
                 Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                // The flush that moves the scissor leaves rlgl on its default texture.
+                m_bound = 0;
             }
             if (item.Graphic is Text text) DrawText(text, item, w, h);
             else DrawMesh(item.Graphic, item, w, h);
             ItemsDrawn++;
         }
+        Rlgl.SetTexture(0);
         Raylib.EndScissorMode();
     }
 
@@ -85,7 +112,7 @@ internal sealed class UiRenderer
         if (warmup.Count == 0) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && warmup.TryTake(out var texture))
-            m_textures.Get(texture);
+            if (!m_atlas.TryGet(texture, out _)) m_textures.Get(texture);
     }
 
     // Images and any custom widget: the triangles the widget builds, with its picture if it has one.
@@ -94,11 +121,15 @@ internal sealed class UiRenderer
         m_vertices.Clear();
         graphic.BuildMesh(item.LocalToWorld, m_vertices);
         if (m_vertices.Count < 3) return;
-        var texture = m_textures.Get((graphic as Image)?.Sprite?.Texture);
+        // On the atlas when it holds the picture (an untextured graphic samples its white square).
+        var picture = (graphic as Image)?.Sprite?.Texture;
+        if (picture == null && UsesAtlas) m_slot = m_atlas.White;
+        else if (picture != null && UsesAtlas && m_atlas.TryGet(picture, out var slot)) m_slot = slot;
+        else m_slot = new UiAtlas.Slot(m_textures.Get(picture).Id, Vector2.Zero, Vector2.One);
         var c = item.Color;
         // Everything goes down as quads (a triangle repeats its last corner): rlgl resets the
         // texture whenever the primitive kind changes, so one kind keeps batches intact.
-        Rlgl.SetTexture(texture.Id);
+        Bind(m_slot.TextureId);
         for (int i = 0; i + 2 < m_vertices.Count; i += 3)
         {
             Rlgl.CheckRenderBatchLimit(4);
@@ -115,8 +146,9 @@ internal sealed class UiRenderer
             var d = CanvasToPixel(m_vertices[i + 2].Position, w, h);
             QuadPixels += (long)MathF.Abs(((b.X - a.X) * (d.Y - a.Y) - (d.X - a.X) * (b.Y - a.Y)) * 0.5f);
         }
-        Rlgl.SetTexture(0);
     }
+
+    private UiAtlas.Slot m_slot;
 
     private void DrawText(Text text, in UiDrawItem item, float w, float h)
     {
@@ -126,7 +158,8 @@ internal sealed class UiRenderer
         var glyphs = LaidOut(text, face.Glyphs, max - min);
         if (glyphs.Count == 0) return;
         var m = item.LocalToWorld;
-        Rlgl.SetTexture(face.TextureId);
+        var atlas = m_atlas.For(face, m_fonts) ?? new UiAtlas.Slot(face.TextureId, Vector2.Zero, Vector2.One);
+        Bind(atlas.TextureId);
         foreach (var g in glyphs)
         {
             // Layout runs down from the top-left; the node's space runs up from its pivot.
@@ -137,14 +170,15 @@ internal sealed class UiRenderer
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Begin(DrawMode.Quads);
             SetColor(item.Color);
-            Rlgl.TexCoord2f(g.U0, g.V0); Rlgl.Vertex2f(tl.X, tl.Y);
-            Rlgl.TexCoord2f(g.U0, g.V1); Rlgl.Vertex2f(bl.X, bl.Y);
-            Rlgl.TexCoord2f(g.U1, g.V1); Rlgl.Vertex2f(br.X, br.Y);
-            Rlgl.TexCoord2f(g.U1, g.V0); Rlgl.Vertex2f(tr.X, tr.Y);
+            var uv0 = atlas.Map(new Vector2(g.U0, g.V0));
+            var uv1 = atlas.Map(new Vector2(g.U1, g.V1));
+            Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(bl.X, bl.Y);
+            Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(tr.X, tr.Y);
             Rlgl.End();
         }
         GlyphsDrawn += glyphs.Count;
-        Rlgl.SetTexture(0);
     }
 
     // A label is laid out again only when its words, font or box change.
@@ -198,10 +232,11 @@ internal sealed class UiRenderer
     private static void SetColor(EngineColor c) =>
         Rlgl.Color4ub(GlCalls.To8(c.r), GlCalls.To8(c.g), GlCalls.To8(c.b), GlCalls.To8(c.a));
 
-    private static void Vertex(in UiVertex v, float w, float h)
+    private void Vertex(in UiVertex v, float w, float h)
     {
         var p = CanvasToPixel(v.Position, w, h);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var uv = m_slot.Map(v.Uv);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -153,6 +153,28 @@ public sealed partial class Node
         return node;
     }
 
+    /// <summary>
+    /// <see cref="Find"/> for a part that must be there: a missing one is an error naming the
+    /// deepest node found on the way and the child it lacks.
+    /// </summary>
+    public Node Need(string path)
+    {
+        var found = Find(path);
+        if (found != null) return found;
+        var node = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = node.Find(part);
+            if (next == null) throw new InvalidOperationException($"\"{node.Path}\" has no child \"{part}\" (looking for \"{path}\" under \"{Path}\")");
+            node = next;
+        }
+        throw new InvalidOperationException($"\"{Path}\" has no \"{path}\"");
+    }
+
+    /// <summary>The component of a part that must be there, or an error naming the part and the kind it lacks.</summary>
+    public T Need<T>(string path) where T : class =>
+        Need(path).GetComponent<T>() ?? throw new InvalidOperationException($"\"{Path}/{path}\" has no {typeof(T).Name}");
+
     /// <summary>Depth-first search of this node and its descendants by name.</summary>
     public Node? FindInTree(string name, bool includeInactive = true)
     {

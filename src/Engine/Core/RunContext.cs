@@ -15,6 +15,7 @@ namespace Crema.Engine;
 /// its own run (<see cref="World.Run"/>) whoever calls it. Code with no run in scope gets a fresh
 /// one of its own on first use, with a console log, an in-memory store and silence.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The sound backend belongs to the host that hands it in; the silent default holds nothing to release.")]
 public sealed class RunContext
 {
     private static readonly AsyncLocal<RunContext?> s_scope = new();

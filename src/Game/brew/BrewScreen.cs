@@ -11,6 +11,7 @@ namespace Crema.Game;
 /// </summary>
 public static class BrewScreen
 {
+    public const string CanvasName = "Canvas";
     public const string NodeName = "GameUI";
 
     public static class Paths
@@ -36,7 +37,8 @@ public static class BrewScreen
         public static string PressShadow(int k) => $"{PressBtns}/shadow{k}";
         /// <summary>The first order's word on how to pour, over the buttons until the first pour.</summary>
         public const string PourHint = PressBtns + "/hint", PourHintText = PourHint + "/text";
-        public const string PourTutorial = PressBtns + "/tutorial", PourTutorialTip = PourTutorial + "/tip/Text";
+        public const string PourTutorial = PressBtns + "/tutorial", PourTutorialHand = PourTutorial + "/hand";
+        public const string PourTutorialTipBox = PourTutorial + "/tip", PourTutorialTip = PourTutorialTipBox + "/Text", PourTutorialTipFill = PourTutorialTipBox + "/Image";
 
         public const string Progress = "GameProgress", BarBg = Progress + "/bg1";
         public static string Bar(int k) => $"{BarBg}/bar{k}";
@@ -119,82 +121,167 @@ public static class BrewScreen
         public const float PourRowFadeSeconds = 0.06f;
     }
 
+    /// <summary>The target pattern top-right: its light, the cup top it lies on with a tag, the pattern.</summary>
+    public static class TargetLayout
+    {
+        public const float LightSide = 320f, RaysSide = 250f, GlowSide = 230f, PlateSide = 156f, PatternSide = 124f;
+        public static readonly Vector2 TagAt = new(0, -88), TagSize = new(148, 36), TagTextSize = new(140, 34);
+        public const float TagRadius = 18f;
+        public const int TagFont = 20;
+        /// <summary>The plate and the pattern wait greyed until an order names the pattern.</summary>
+        public static readonly Color PlateGrey = Palette.WaitingGround, PatternGrey = Palette.Waiting;
+    }
+
+    /// <summary>The gauge of how full the cup is: its rim, tube, quarter ticks and the tag over it.</summary>
+    public static class CupLevelLayout
+    {
+        public const float Width = 80f, ExtraHeight = 60f, RimWidth = 32f, RimGrow = 8f, RimRadius = 8f, TubeWidth = 24f, TubeRadius = 3f;
+        public static readonly Vector2 TickSize = new(12, 2);
+        public const float TagOver = 24f, TagRadius = 18f;
+        public static readonly Vector2 TagSize = new(80, 36), TagTextSize = new(76, 32);
+        public const int TagFont = 22;
+    }
+
+    /// <summary>The mix card: the CUP bar over the GOAL marks, each part's size beside the bar's width.</summary>
+    public static class MixCard
+    {
+        /// <summary>The card reaches further left than right, for the labels' column.</summary>
+        public static readonly Vector2 GroupGrow = new(110, 108), CardAt = new(-35, -2), CardGrow = new(122, 104);
+        public const float CardRadius = 20f, LabelFromBar = 44f, CupY = 14f, GoalY = -24f;
+        public static readonly Vector2 LabelSize = new(76, 30);
+        public const int LabelFont = 22;
+        /// <summary>Around the trough: the white frame, then a dark rim; the trough and its fills.</summary>
+        public const float FrameGrow = 12f, FrameHeight = 38f, FrameRadius = 19f, RimGrow = 5f, RimHeight = 31f, RimRadius = 15.5f;
+        public const float TroughHeight = 26f, TroughRadius = 13f, EdgeWidth = 3f;
+        public static readonly Vector2 GlossAt = new(0, 6);
+        public const float GlossShrink = 24f, GlossHeight = 5f, GlossRadius = 2.5f;
+        /// <summary>The goal marks on their dark track, with a seam where the next begins.</summary>
+        public const float TrackGrow = 6f, TrackHeight = 20f, TrackRadius = 10f, MarkHeight = 14f, MarkRadius = 7f, SeamWidth = 3f;
+    }
+
+    /// <summary>A pour button and what is laid on its face, from the face's centre, in layout units.</summary>
+    public static class PourButton
+    {
+        public static readonly Vector2 Size = new(184, 150);
+        public const float Radius = 36f;
+        /// <summary>The gold halo: a little larger and rounder, a touch low; the drop shadow further down.</summary>
+        public static readonly Vector2 HaloGrow = new(18, 18);
+        public const float HaloY = -2f, HaloRadius = 44f, ShadowY = -8f;
+        public static readonly Vector2 GlossAt = new(0, 56), GlossSize = new(150, 22);
+        /// <summary>The share poured so far, big in the middle.</summary>
+        public static readonly Vector2 ProgressAt = new(0, 24), ProgressSize = new(104, 56);
+        public const int ProgressFont = 42;
+        /// <summary>The ingredient's name on a pale chip along the bottom.</summary>
+        public static readonly Vector2 ChipAt = new(0, -44), ChipSize = new(156, 40), NameSize = new(150, 36);
+        public const int NameFont = 24;
+        /// <summary>The key's cap top-left and the star top-right.</summary>
+        public static readonly Vector2 KeyAt = new(-70, 48), KeySize = new(32, 32), KeyTextAt = new(0, 1), KeyTextSize = new(30, 30);
+        public const float KeyRadius = 9f;
+        public const int KeyFont = 22;
+        public static readonly Vector2 StarAt = new(70, 48), StarSize = new(38, 38), StarLitSize = new(40, 40), StarGlowSize = new(96, 96);
+        /// <summary>The meter across the face, with the star's notch standing out of it.</summary>
+        public static readonly Vector2 MeterAt = new(0, -10), MeterSize = new(148, 14), NotchSize = new(3, 22);
+        public const float MeterRadius = 7f;
+    }
+
+    /// <summary>The widgets the brewing controller drives, handed to it as they are built; index k - 1 is ingredient k.</summary>
+    public sealed class View
+    {
+        public readonly Image[] Press = new Image[3], PressMeter = new Image[3], PressMeterFill = new Image[3], PressKey = new Image[3], PressHeld = new Image[3];
+        public readonly Image?[] PressChip = new Image?[3];
+        public readonly Text[] PressName = new Text[3], PressProgress = new Text[3], PressKeyText = new Text[3];
+        public readonly Node[] PressStarLit = new Node[3], PressHalo = new Node[3], PressShadow = new Node[3];
+        public readonly ButtonExtension[] PressHold = new ButtonExtension[3];
+        public readonly Image[] StarLight = new Image[3], Bar = new Image[3], Mark = new Image[3];
+        /// <summary>The seam at a target mark's right end (the last mark has none).</summary>
+        public readonly Image?[] MarkSeam = new Image?[3];
+        public Node PressBtns = null!, PourHint = null!, CupLevel = null!, FullMoment = null!, Progress = null!, BarBg = null!, LightAnim = null!;
+        public CanvasGroup PressBtnsGroup = null!;
+        public Image CupLevelFill = null!, FullGlow = null!, TargetFlower = null!, TargetFlowerBg = null!;
+        public Text CupLevelText = null!;
+        /// <summary>The pattern-choice row, which slides in the pour buttons' place.</summary>
+        public Node DragBtns = null!;
+    }
+
     private const float BarWidth = Layout.BarWidth;
     private static readonly Vector2 MixAt = Layout.MixAt;
     private static readonly Vector2 TargetAt = Layout.TargetAt;
     private static float[] ColumnX => Layout.ColumnX;
 
-    public static GameUI Build(Node canvas)
+    public static View Build(Node canvas)
     {
+        var view = new View();
         var root = Widgets.Place(canvas, NodeName, Vector2.Zero, Widgets.Screen);
-        BuildTarget(root);
-        BuildMix(root);
-        BuildStars(root);
-        BuildCupLevel(root);
-        var press = BuildPourButtons(root);
+        BuildTarget(root, view);
+        BuildMix(root, view);
+        BuildStars(root, view);
+        BuildCupLevel(root, view);
+        BuildPourButtons(root, view);
         var layer = DragFlowerScreen.Build(root);
+        view.DragBtns = layer.View!.Row;
         // After the row, so the guidance draws over it.
         TutorialScreen.BuildSelFlowerMask(root, Layout.ButtonsY);
         // Over the first order's veil too: the full cup is the moment to see.
-        BuildFullMoment(root);
+        BuildFullMoment(root, view);
         var restart = BuildRestart(root);
         var confirm = BuildRestartConfirm();
 
-        var ui = root.AddComponent<GameUI>();
+        var ui = root.AddComponent(new GameUI { View = view });
         ui.m_scDragFlowerLayer = layer;
         ui.m_objRestartConfirm = confirm.panel;
-        BindPourButtons(press, ui);
+        BindPourButtons(view, ui);
         restart.OnClick.AddListener(ui.onClickRestart);
         confirm.yes.OnClick.AddListener(ui.onClickRestartYes);
         confirm.no.OnClick.AddListener(ui.onClickRestartNo);
-        return ui;
+        return view;
     }
 
     // ---- the mix card: what is in the cup over what was ordered ----
 
-    private static void BuildMix(Node root)
+    private static void BuildMix(Node root, View view)
     {
         // The bar is centred on the group: the target marks are placed from its centre. The labels
         // take a column on its left, so the card reaches further left than right.
-        const float labelX = -BarWidth / 2 - 44, cupY = 14, goalY = -24;
-        var group = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + 110, 108));
-        Rounded(group, "card", new Vector2(-35, -2), new Vector2(BarWidth + 122, 104), Color.white, Skin.Panel, 20f);
-        Widgets.Label(group, "nowLabel", "CUP", new Vector2(labelX, cupY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
-        Widgets.Label(group, "goalLabel", "GOAL", new Vector2(labelX, goalY), new Vector2(76, 30), 22, Palette.Espresso, bold: true);
+        const float labelX = -BarWidth / 2 - MixCard.LabelFromBar, cupY = MixCard.CupY, goalY = MixCard.GoalY;
+        var group = view.Progress = Widgets.Place(root, Paths.Progress, MixAt, new Vector2(BarWidth + MixCard.GroupGrow.X, MixCard.GroupGrow.Y));
+        Rounded(group, "card", MixCard.CardAt, new Vector2(BarWidth + MixCard.CardGrow.X, MixCard.CardGrow.Y), Color.white, Skin.Panel, MixCard.CardRadius);
+        Widgets.Label(group, "nowLabel", "CUP", new Vector2(labelX, cupY), MixCard.LabelSize, MixCard.LabelFont, Palette.Espresso, bold: true);
+        Widgets.Label(group, "goalLabel", "GOAL", new Vector2(labelX, goalY), MixCard.LabelSize, MixCard.LabelFont, Palette.Espresso, bold: true);
 
-        Rounded(group, "frame", new Vector2(0, cupY), new Vector2(BarWidth + 12, 38), Color.white, Skin.BarFrame, 19f);
+        Rounded(group, "frame", new Vector2(0, cupY), new Vector2(BarWidth + MixCard.FrameGrow, MixCard.FrameHeight), Color.white, Skin.BarFrame, MixCard.FrameRadius);
         // A dark rim round the trough, so a pale last band still shows against the white frame.
-        Rounded(group, "rim", new Vector2(0, cupY), new Vector2(BarWidth + 5, 31), Palette.Espresso.WithAlpha(0.8f), Skin.Pill, 15.5f);
+        Rounded(group, "rim", new Vector2(0, cupY), new Vector2(BarWidth + MixCard.RimGrow, MixCard.RimHeight), Palette.Espresso.WithAlpha(0.8f), Skin.Pill, MixCard.RimRadius);
         // The trough is the bar's own rectangle; the three fills lie on it, the first in front.
         // A light trough, so espresso poured first reads as espresso and not as an empty bar.
-        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, 26), Palette.Oat, Skin.Pill, 13f);
+        var bg = Rounded(group, Leaf(Paths.BarBg), new Vector2(0, cupY), new Vector2(BarWidth, MixCard.TroughHeight), Palette.Oat, Skin.Pill, MixCard.TroughRadius);
+        view.BarBg = bg.Node;
         for (int k = 3; k >= 1; k--)
         {
-            var bar = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, 26), Color.white, Art.BarFill);
+            var bar = view.Bar[k - 1] = Widgets.Image(bg.Node, Leaf(Paths.Bar(k)), Vector2.Zero, new Vector2(BarWidth, MixCard.TroughHeight), Color.white, Art.BarFill);
             bar.Type = ImageType.Filled;
             bar.FillMethod = FillMethod.Horizontal;
             bar.FillOrigin = 0;
             bar.FillAmount = 0f;
             // Where one ingredient ends and the next begins.
-            BandEdge.On(bar, 3f, Palette.Espresso.WithAlpha(0.85f));
+            BandEdge.On(bar, MixCard.EdgeWidth, Palette.Espresso.WithAlpha(0.85f));
         }
         // A gloss line over the fills keeps the bar reading as one tube.
-        Rounded(bg.Node, "gloss", new Vector2(0, 6), new Vector2(BarWidth - 24, 5), Color.white.WithAlpha(0.3f), Skin.Pill, 2.5f);
+        Rounded(bg.Node, "gloss", MixCard.GlossAt, new Vector2(BarWidth - MixCard.GlossShrink, MixCard.GlossHeight), Color.white.WithAlpha(0.3f), Skin.Pill, MixCard.GlossRadius);
 
         // Target marks: one rounded strip per ingredient under the bar, on a track so pale ones show;
         // widths and places come per order.
-        Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + 6, 20), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, 10f);
+        Rounded(group, "goalTrack", new Vector2(0, goalY), new Vector2(BarWidth + MixCard.TrackGrow, MixCard.TrackHeight), Palette.Espresso.WithAlpha(0.75f), Skin.Pill, MixCard.TrackRadius);
         for (int k = 1; k <= 3; k++)
         {
-            var mark = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, 14), Palette.Caramel, Skin.Pill, 7f);
+            var mark = view.Mark[k - 1] = Rounded(group, Leaf(Paths.Mark(k)), new Vector2(BarWidth * (k - 2) / 3f, goalY), new Vector2(BarWidth / 3f, MixCard.MarkHeight), Palette.Caramel, Skin.Pill, MixCard.MarkRadius);
             // A dark seam where the next target begins, so near colours (espresso, chocolate) stay two.
-            if (k < 3) Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(3, 14), Palette.Espresso.WithAlpha(0.9f));
+            if (k < 3) view.MarkSeam[k - 1] = Widgets.Image(mark.Node, "edge", new Vector2(BarWidth / 6f, 0), new Vector2(MixCard.SeamWidth, MixCard.MarkHeight), Palette.Espresso.WithAlpha(0.9f));
         }
     }
 
     // ---- stars: three unlit ones on their own plate, each with its light on top ----
 
-    private static void BuildStars(Node root)
+    private static void BuildStars(Node root, View view)
     {
         var at = Layout.StarsAt;
         float size = Layout.StarSize, gap = Layout.StarGap;
@@ -202,66 +289,67 @@ public static class BrewScreen
         for (int k = 1; k <= 3; k++)
         {
             var star = Widgets.Image(root, Paths.Star(k), new Vector2(at.X + (k - 2) * gap, at.Y), new Vector2(size, size), Color.white, Art.StarGrey);
-            var light = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.StarGold);
+            var light = view.StarLight[k - 1] = Widgets.Image(star.Node, Leaf(Paths.StarLight(k)), Vector2.Zero, new Vector2(size, size), Color.white, Art.StarGold);
             light.Node.SetActive(false);
         }
     }
 
     // ---- the target pattern on a cup seen from above, with its light behind ----
 
-    private static void BuildTarget(Node root)
+    private static void BuildTarget(Node root, View view)
     {
-        var light = Widgets.Place(root, Paths.LightAnim, TargetAt, new Vector2(320, 320));
-        Widgets.Image(light, "rays1", Vector2.Zero, new Vector2(320, 320), Color.white, Art.Rays);
-        Widgets.Image(light, "rays2", Vector2.Zero, new Vector2(250, 250), Color.white.WithAlpha(0.7f), Art.Rays);
-        Widgets.Image(light, "glow", Vector2.Zero, new Vector2(230, 230), Color.white, Art.Glow);
+        var light = view.LightAnim = Widgets.Place(root, Paths.LightAnim, TargetAt, new Vector2(TargetLayout.LightSide, TargetLayout.LightSide));
+        Widgets.Image(light, "rays1", Vector2.Zero, new Vector2(TargetLayout.LightSide, TargetLayout.LightSide), Color.white, Art.Rays);
+        Widgets.Image(light, "rays2", Vector2.Zero, new Vector2(TargetLayout.RaysSide, TargetLayout.RaysSide), Color.white.WithAlpha(0.7f), Art.Rays);
+        Widgets.Image(light, "glow", Vector2.Zero, new Vector2(TargetLayout.GlowSide, TargetLayout.GlowSide), Color.white, Art.Glow);
         light.SetActive(false);
 
-        var bg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(156, 156), new Color(0.4f, 0.4f, 0.4f, 1f), Art.CupTop);
-        var tag = Rounded(bg.Node, "tag", new Vector2(0, -88), new Vector2(148, 36), Palette.Espresso, Skin.Pill, 18f);
-        Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, new Vector2(140, 34), 20, Palette.MilkWhite, bold: true);
+        var bg = view.TargetFlowerBg = Widgets.Image(root, Paths.TargetFlowerBg, TargetAt, new Vector2(TargetLayout.PlateSide, TargetLayout.PlateSide), TargetLayout.PlateGrey, Art.CupTop);
+        var tag = Rounded(bg.Node, "tag", TargetLayout.TagAt, TargetLayout.TagSize, Palette.Espresso, Skin.Pill, TargetLayout.TagRadius);
+        Widgets.Label(tag.Node, "text", "LATTE ART", Vector2.Zero, TargetLayout.TagTextSize, TargetLayout.TagFont, Palette.MilkWhite, bold: true);
         bg.Node.SetActive(false);
 
-        var flower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(124, 124), new Color(0.6f, 0.6f, 0.6f, 1f));
+        var flower = view.TargetFlower = Widgets.Image(root, Paths.TargetFlower, TargetAt, new Vector2(TargetLayout.PatternSide, TargetLayout.PatternSide), TargetLayout.PatternGrey);
         flower.PreserveAspect = true;
         flower.Node.SetActive(false);
     }
 
     // ---- pour buttons: one per ingredient, coloured by it, held to pour ----
 
-    private static Node BuildPourButtons(Node root)
+    private static void BuildPourButtons(Node root, View view)
     {
-        var row = Widgets.Place(root, Paths.PressBtns, new Vector2(0, Layout.ButtonsY), new Vector2(Widgets.Screen.X, 200));
-        var size = new Vector2(184, 150);
+        var row = view.PressBtns = Widgets.Place(root, Paths.PressBtns, new Vector2(0, Layout.ButtonsY), new Vector2(Widgets.Screen.X, 200));
+        var size = PourButton.Size;
         for (int k = 1; k <= 3; k++)
         {
             float x = ColumnX[k - 1];
             // The halo shows behind a button whose star is lit.
-            var halo = Rounded(row, Leaf(Paths.PressHalo(k)), new Vector2(x, -2), size + new Vector2(18, 18), Palette.Gold, Skin.Disc, 44f);
+            var halo = Rounded(row, Leaf(Paths.PressHalo(k)), new Vector2(x, PourButton.HaloY), size + PourButton.HaloGrow, Palette.Gold, Skin.Disc, PourButton.HaloRadius);
             halo.Node.SetActive(false);
-            Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, -8), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, 36f);
-            var face = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, 36f);
+            view.PressHalo[k - 1] = halo.Node;
+            view.PressShadow[k - 1] = Rounded(row, Leaf(Paths.PressShadow(k)), new Vector2(x, PourButton.ShadowY), size, Palette.Espresso.WithAlpha(0.45f), Skin.Disc, PourButton.Radius).Node;
+            var face = view.Press[k - 1] = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, PourButton.Radius);
             face.RaycastTarget = true;
             var feel = face.Node.AddComponent<Button>();
-            feel.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
-            feel.HighlightedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
+            feel.PressedColor = Palette.Pressed;
+            feel.HighlightedColor = Palette.Hovered;
 
-            Rounded(face.Node, "gloss", new Vector2(0, 56), new Vector2(150, 22), Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
-            Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", new Vector2(0, 24), new Vector2(104, 56), 42, Palette.MilkWhite, bold: true);
-            BuildMeter(face.Node, k);
-            Rounded(face.Node, Leaf(Paths.PressChip(k)), new Vector2(0, -44), new Vector2(156, 40), Palette.MilkWhite, Skin.Pill, 20f);
-            Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", new Vector2(0, -44), new Vector2(150, 36), 24, Palette.Espresso, bold: true);
-            var key = Rounded(face.Node, Leaf(Paths.PressKey(k)), new Vector2(-70, 48), new Vector2(32, 32), Palette.MilkWhite, Skin.Pill, 9f);
-            Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0, 1), new Vector2(30, 30), 22, Palette.Espresso, bold: true);
-            var star = Widgets.Image(face.Node, Leaf(Paths.PressStar(k)), new Vector2(70, 48), new Vector2(38, 38), Color.white.WithAlpha(0.85f), Art.StarGrey);
-            var lit = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, new Vector2(40, 40));
-            Widgets.Image(lit, "glow", Vector2.Zero, new Vector2(96, 96), Palette.Gold.WithAlpha(0.8f), Art.Glow);
-            Widgets.Image(lit, "gold", Vector2.Zero, new Vector2(40, 40), Color.white, Art.StarGold);
+            Rounded(face.Node, "gloss", PourButton.GlossAt, PourButton.GlossSize, Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
+            view.PressProgress[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", PourButton.ProgressAt, PourButton.ProgressSize, PourButton.ProgressFont, Palette.MilkWhite, bold: true);
+            BuildMeter(face.Node, k, view);
+            view.PressChip[k - 1] = Rounded(face.Node, Leaf(Paths.PressChip(k)), PourButton.ChipAt, PourButton.ChipSize, Palette.MilkWhite, Skin.Pill, 20f);
+            view.PressName[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressName(k)), "", PourButton.ChipAt, PourButton.NameSize, PourButton.NameFont, Palette.Espresso, bold: true);
+            var key = view.PressKey[k - 1] = Rounded(face.Node, Leaf(Paths.PressKey(k)), PourButton.KeyAt, PourButton.KeySize, Palette.MilkWhite, Skin.Pill, PourButton.KeyRadius);
+            view.PressKeyText[k - 1] = Widgets.Label(key.Node, Leaf(Paths.PressKeyText(k)), k.ToString(System.Globalization.CultureInfo.InvariantCulture), PourButton.KeyTextAt, PourButton.KeyTextSize, PourButton.KeyFont, Palette.Espresso, bold: true);
+            var star = Widgets.Image(face.Node, Leaf(Paths.PressStar(k)), PourButton.StarAt, PourButton.StarSize, Color.white.WithAlpha(0.85f), Art.StarGrey);
+            var lit = view.PressStarLit[k - 1] = Widgets.Place(star.Node, Leaf(Paths.PressStarLit(k)), Vector2.Zero, PourButton.StarLitSize);
+            Widgets.Image(lit, "glow", Vector2.Zero, PourButton.StarGlowSize, Palette.Gold.WithAlpha(0.8f), Art.Glow);
+            Widgets.Image(lit, "gold", Vector2.Zero, PourButton.StarLitSize, Color.white, Art.StarGold);
             lit.SetActive(false);
-            var held = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, 36f);
+            var held = view.PressHeld[k - 1] = Rounded(face.Node, Leaf(Paths.PressHeld(k)), Vector2.Zero, size, Palette.MilkWhite.WithAlpha(0.22f), Skin.Disc, PourButton.Radius);
             held.Node.SetActive(false);
 
-            var hold = face.Node.AddComponent<ButtonExtension>();
+            var hold = view.PressHold[k - 1] = face.Node.AddComponent<ButtonExtension>();
             // Pour from the first frame held, and ask once per hold: the pour keeps going by itself.
             hold.pressDurationTime = 0f;
             hold.responseOnceByPress = true;
@@ -269,67 +357,67 @@ public static class BrewScreen
             face.Node.AddComponent<KeyHold>().Keys = new[] { KeyCode.Alpha1 + (k - 1), KeyCode.Keypad1 + (k - 1) };
         }
         BuildPourTutorial(row);
-        BuildPourHint(row);
+        view.PourHint = BuildPourHint(row);
         // The row fades as it leaves for the pattern choice, so the two rows never show on top of each other.
-        row.AddComponent<CanvasGroup>();
-        return row;
+        view.PressBtnsGroup = row.AddComponent<CanvasGroup>();
     }
 
     // A track across the button with its share's fill and a notch where the star lights.
-    private static void BuildMeter(Node face, int k)
+    private static void BuildMeter(Node face, int k, View view)
     {
-        var track = Rounded(face, Leaf(Paths.PressMeter(k)), new Vector2(0, -10), new Vector2(148, 14), Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, 7f);
-        var fill = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, new Vector2(148, 14), Palette.MilkWhite, Art.BarFill);
+        var track = view.PressMeter[k - 1] = Rounded(face, Leaf(Paths.PressMeter(k)), PourButton.MeterAt, PourButton.MeterSize, Palette.MilkWhite.WithAlpha(0.35f), Skin.Pill, PourButton.MeterRadius);
+        var fill = view.PressMeterFill[k - 1] = Widgets.Image(track.Node, Leaf(Paths.PressMeterFill(k)), Vector2.Zero, PourButton.MeterSize, Palette.MilkWhite, Art.BarFill);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        Widgets.Image(track.Node, "notch", new Vector2(148 * (Layout.StarNotch - 0.5f), 0), new Vector2(3, 22), Palette.MilkWhite);
+        Widgets.Image(track.Node, "notch", new Vector2(PourButton.MeterSize.X * (Layout.StarNotch - 0.5f), 0), PourButton.NotchSize, Palette.MilkWhite);
     }
 
     // Over the buttons, shown on a fresh save until the first pour.
-    private static void BuildPourHint(Node row)
+    private static Node BuildPourHint(Node row)
     {
         var hint = Rounded(row, Leaf(Paths.PourHint), new Vector2(0, 112), new Vector2(560, 50), Palette.Espresso.WithAlpha(0.92f), Skin.Pill, 25f);
         Widgets.Label(hint.Node, Leaf(Paths.PourHintText), Layout.PourHintWords, Vector2.Zero, new Vector2(540, 40), 24, Palette.MilkWhite, bold: true);
         hint.Node.SetActive(false);
+        return hint.Node;
     }
 
     // ---- how full the cup is: a gauge on the glass's left, with the level written over it ----
 
-    private static void BuildCupLevel(Node root)
+    private static void BuildCupLevel(Node root, View view)
     {
         float h = Layout.CupLevelHeight;
-        var level = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(80, h + 60));
-        Rounded(level, "rim", Vector2.Zero, new Vector2(32, h + 8), Palette.Espresso.WithAlpha(0.85f), Skin.Pill, 8f);
+        var level = view.CupLevel = Widgets.Place(root, Paths.CupLevel, Layout.CupLevelAt, new Vector2(CupLevelLayout.Width, h + CupLevelLayout.ExtraHeight));
+        Rounded(level, "rim", Vector2.Zero, new Vector2(CupLevelLayout.RimWidth, h + CupLevelLayout.RimGrow), Palette.Espresso.WithAlpha(0.85f), Skin.Pill, CupLevelLayout.RimRadius);
         // Barely rounded, so the square-cut fill stays inside its corners.
-        var tube = Rounded(level, "tube", Vector2.Zero, new Vector2(24, h), Palette.Oat, Skin.Pill, 3f);
-        var fill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(24, h), Palette.Teal);
+        var tube = Rounded(level, "tube", Vector2.Zero, new Vector2(CupLevelLayout.TubeWidth, h), Palette.Oat, Skin.Pill, CupLevelLayout.TubeRadius);
+        var fill = view.CupLevelFill = Widgets.Image(tube.Node, Leaf(Paths.CupLevelFill), Vector2.Zero, new Vector2(CupLevelLayout.TubeWidth, h), Palette.Teal);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
         // Quarter marks, so a glance tells a third from a half.
         for (int q = 1; q <= 3; q++)
-            Widgets.Image(tube.Node, $"tick{q}", new Vector2(0, h * (q / 4f - 0.5f)), new Vector2(12, 2), Palette.Espresso.WithAlpha(0.6f));
-        var tag = Rounded(level, "tag", new Vector2(0, h / 2 + 24), new Vector2(80, 36), Palette.Espresso, Skin.Pill, 18f);
-        Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, new Vector2(76, 32), 22, Palette.MilkWhite, bold: true);
+            Widgets.Image(tube.Node, $"tick{q}", new Vector2(0, h * (q / 4f - 0.5f)), CupLevelLayout.TickSize, Palette.Espresso.WithAlpha(0.6f));
+        var tag = Rounded(level, "tag", new Vector2(0, h / 2 + CupLevelLayout.TagOver), CupLevelLayout.TagSize, Palette.Espresso, Skin.Pill, CupLevelLayout.TagRadius);
+        view.CupLevelText = Widgets.Label(tag.Node, Leaf(Paths.CupLevelText), "0%", Vector2.Zero, CupLevelLayout.TagTextSize, CupLevelLayout.TagFont, Palette.MilkWhite, bold: true);
         level.SetActive(false);
     }
 
-    private static void BuildFullMoment(Node root)
+    private static void BuildFullMoment(Node root, View view)
     {
-        var moment = Widgets.Place(root, Paths.FullMoment, Layout.FullAt, new Vector2(320, 160));
-        Widgets.Image(moment, Leaf(Paths.FullGlow), Vector2.Zero, new Vector2(420, 300), Palette.Gold, Art.Glow);
+        var moment = view.FullMoment = Widgets.Place(root, Paths.FullMoment, Layout.FullAt, new Vector2(320, 160));
+        view.FullGlow = Widgets.Image(moment, Leaf(Paths.FullGlow), Vector2.Zero, new Vector2(420, 300), Palette.Gold, Art.Glow);
         Widgets.Label(moment, "shadow", Layout.FullWords, new Vector2(3, -4), new Vector2(300, 110), 84, Palette.Espresso.WithAlpha(0.6f), bold: true);
         Widgets.Label(moment, Leaf(Paths.FullText), Layout.FullWords, Vector2.Zero, new Vector2(300, 110), 84, Palette.MilkWhite, bold: true);
         moment.SetActive(false);
     }
 
-    private static void BindPourButtons(Node row, GameUI ui)
+    private static void BindPourButtons(View view, GameUI ui)
     {
         for (int k = 1; k <= 3; k++)
         {
             int index = k;
-            var hold = row.Parent!.Find(Paths.Press(k))!.GetComponent<ButtonExtension>()!;
+            var hold = view.PressHold[k - 1];
             hold.onPress.AddListener(() => ui.onPress(index));
             hold.onPressEnd.AddListener(() => ui.onPressEnd(index));
         }
@@ -339,13 +427,13 @@ public static class BrewScreen
     private static void BuildPourTutorial(Node row)
     {
         var tut = Widgets.Place(row, Leaf(Paths.PourTutorial), Vector2.Zero, new Vector2(Widgets.Screen.X, 200));
-        var hand = Widgets.Image(tut, "hand", new Vector2(ColumnX[0] + 40, -30), new Vector2(60, 60), Palette.MilkWhite.WithAlpha(0.9f), Shapes.Disc);
+        var hand = Widgets.Image(tut, Leaf(Paths.PourTutorialHand), new Vector2(ColumnX[0] + 40, -30), new Vector2(60, 60), Palette.MilkWhite.WithAlpha(0.9f), Shapes.Disc);
         Widgets.Image(hand.Node, "dot", Vector2.Zero, new Vector2(28, 28), Palette.Caramel, Shapes.Disc);
-        var tip = Rounded(tut, "tip", new Vector2(ColumnX[0], 120), new Vector2(170, 56), Palette.Espresso, Skin.Pill, 28f);
-        var fill = Widgets.Image(tip.Node, "Image", new Vector2(0, -18), new Vector2(140, 8), Palette.Caramel, Shapes.Pill);
+        var tip = Rounded(tut, Leaf(Paths.PourTutorialTipBox), new Vector2(ColumnX[0], 120), new Vector2(170, 56), Palette.Espresso, Skin.Pill, 28f);
+        var fill = Widgets.Image(tip.Node, Leaf(Paths.PourTutorialTipFill), new Vector2(0, -18), new Vector2(140, 8), Palette.Caramel, Shapes.Pill);
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
-        Widgets.Label(tip.Node, "Text", "", new Vector2(0, 6), new Vector2(160, 30), 20, Palette.MilkWhite, bold: true);
+        Widgets.Label(tip.Node, Leaf(Paths.PourTutorialTip), "", new Vector2(0, 6), new Vector2(160, 30), 20, Palette.MilkWhite, bold: true);
         tut.SetActive(false);
     }
 

@@ -2,10 +2,10 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-// Pouring and fill scoring: three pours share one fixed rate; stars at 80 % of each target.
+// Pouring: three pours share one fixed rate; the order scores the fills.
 public sealed partial class GameMgr
 {
-    private float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
+    private static float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
 
     public void startFillStuffIndex(int index)
     {
@@ -75,50 +75,31 @@ public sealed partial class GameMgr
     protected override void Update()
     {
         if (!m_bGameStart) return;
-        int n = (m_bFillingIdx1 ? 1 : 0) + (m_bFillingIdx2 ? 1 : 0) + (m_bFillingIdx3 ? 1 : 0);
+        int n = order.PouringCount;
         if (n > 0)
         {
             float step = (1f / n) * (pourRate * Time.DeltaTime);
             // Each flag is read again: the addition that fills the cup stops every pour.
-            if (m_bFillingIdx1) addFillPct(ref m_fFillingPctIdx1, step);
-            if (m_bFillingIdx2) addFillPct(ref m_fFillingPctIdx2, step);
-            if (m_bFillingIdx3) addFillPct(ref m_fFillingPctIdx3, step);
+            for (int k = 1; k <= OrderModel.Pours; k++)
+                if (order.IsPouring(k)) addFillPct(k, step);
         }
         TutorialHelper.inst.stepUpdate();
     }
 
-    private void addFillPct(ref float cur, float pct)
+    // The order recolours the cup and announces a star as it takes the pour; then the cup shows the level.
+    private void addFillPct(int pour, float pct)
     {
-        cur += pct;
-        resetCupCofferColor();
-        checkGetStar();
+        order.AddFill(pour, pct);
         onCupeFillProgress(m_fFillingPctIdx1, m_fFillingPctIdx2, m_fFillingPctIdx3);
-    }
-
-    private static bool starEarned(int target, float share) => target * 0.8 <= (double)(share * 100f);
-
-    /// <summary>Marks newly earned stars; true when any was earned by this call.</summary>
-    private bool markStars()
-    {
-        bool any = false;
-        if (!m_bStart1Complete && starEarned(m_arrStuffData[0].proportion, m_fFillingPctIdx1)) { m_bStart1Complete = true; any = true; }
-        if (!m_bStart2Complete && starEarned(m_arrStuffData[1].proportion, m_fFillingPctIdx2)) { m_bStart2Complete = true; any = true; }
-        if (!m_bStart3Complete && starEarned(m_arrStuffData[2].proportion, m_fFillingPctIdx3)) { m_bStart3Complete = true; any = true; }
-        return any;
-    }
-
-    private void checkGetStar()
-    {
-        if (markStars()) Messenger.Broadcast(Constant.TYPE_ON_STARNUM_CHANGE);
     }
 
     private Color stuffColor(int k) => m_arrStuffData[k].stuff.readColor();
 
     public Color getCurWaterColor()
     {
-        float t = m_fFillingPctIdx1 + m_fFillingPctIdx2 + m_fFillingPctIdx3;
+        float t = order.Total;
         // Alpha comes out as 1 plus the mean alpha, as the mix has always been computed.
-        return new Color(0, 0, 0, 1)
+        return Color.black
             + stuffColor(0) * (m_fFillingPctIdx1 / t)
             + stuffColor(1) * (m_fFillingPctIdx2 / t)
             + stuffColor(2) * (m_fFillingPctIdx3 / t);
@@ -128,12 +109,12 @@ public sealed partial class GameMgr
 
     public void resetCofferMakerFlowColor()
     {
-        var sum = new Color(0, 0, 0, 0);
+        var sum = Color.clear;
         int count = 0;
         if (m_bFillingIdx1) { sum += stuffColor(0); count++; }
         if (m_bFillingIdx2) { sum += stuffColor(1); count++; }
         if (count == 0) return;
-        m_maker?.setMakerCoffeeFlowColor(new Color(0, 0, 0, 1) + sum * (1f / count));
+        m_maker?.setMakerCoffeeFlowColor(Color.black + sum * (1f / count));
     }
 
     public void onCupeFillProgress(float idx1, float idx2, float idx3)
@@ -157,52 +138,18 @@ public sealed partial class GameMgr
         }
     }
 
-    public float getFillResultMatch()
-    {
-        markStars();
-        float p1 = m_bStart1Complete ? 0f : 0.25f;
-        float p2 = m_bStart2Complete ? 0f : 0.25f;
-        float p3 = m_bStart3Complete ? 0f : 0.25f;
-        float f = getResultFlowerMatch();
-        Log.Info($"Game result score: off:{p1} {p2} {p3}");
-        return 1f - p1 - p2 - p3 - f;
-    }
+    public float getFillResultMatch() => order.FillMatch();
 
-    public float getResultFlowerMatch()
-    {
-        if (!m_bHasFlower) return 0.25f;
-        if (m_iUsedDragFlowerId != m_dataTargetFlower?.flowerID)
-        {
-            Log.Info("Drag Idx Error");
-            return 0.25f;
-        }
-        if (!m_bDragFlowerResultPathRight)
-        {
-            Log.Info("Drag Path Error");
-            return 0.1f;
-        }
-        return 0f;
-    }
+    public float getResultFlowerMatch() => order.PatternMiss();
 
-    public int getStarNum() => (m_bStart1Complete ? 1 : 0) + (m_bStart2Complete ? 1 : 0) + (m_bStart3Complete ? 1 : 0);
+    public int getStarNum() => order.Stars;
 
-    public bool isStarIndexComplete(int idx) => idx switch
-    {
-        0 => m_bStart1Complete,
-        1 => m_bStart2Complete,
-        2 => m_bStart3Complete,
-        _ => false,
-    };
+    /// <summary>Counted from 0, as the star images are.</summary>
+    public bool isStarIndexComplete(int idx) => order.HasStar(idx + 1);
 
-    public float getFillPctIndex(int index) => index switch
-    {
-        1 => m_fFillingPctIdx1,
-        2 => m_fFillingPctIdx2,
-        3 => m_fFillingPctIdx3,
-        _ => 0f,
-    };
+    public float getFillPctIndex(int index) => order.Fill(index);
 
-    public float getFillTargetPctIndex(int index) => index is >= 1 and <= 3 ? m_arrStuffData[index - 1].proportion / 100f : 0f;
+    public float getFillTargetPctIndex(int index) => order.TargetShare(index);
 
     public string getFormatFillPct(int index)
     {
@@ -211,9 +158,9 @@ public sealed partial class GameMgr
         return $"{shown}%/{m_arrStuffData[index - 1].proportion}%";
     }
 
-    private bool isFillingCup() => m_bFillingIdx1 || m_bFillingIdx2 || m_bFillingIdx3;
+    private bool isFillingCup() => order.AnyPouring;
 
-    private void playWaterAudio(bool play, bool machine = false, bool jug = false)
+    private static void playWaterAudio(bool play, bool machine = false, bool jug = false)
     {
         var audio = G.inst.AudioMgr;
         if (audio == null) return;
@@ -224,9 +171,5 @@ public sealed partial class GameMgr
     // Coffee runs from the machine for pours 1 and 2, milk from the jug for pour 3.
     private void followPourAudio() => G.inst.AudioMgr?.followPour(m_bFillingIdx1 || m_bFillingIdx2, m_bFillingIdx3);
 
-    public void onFlowerAddMilk()
-    {
-        float t = m_fFillingPctIdx1 + m_fFillingPctIdx2 + m_fFillingPctIdx3;
-        addFillPct(ref m_fFillingPctIdx3, t < 0.95f ? 0.05f : 1f - t);
-    }
+    public void onFlowerAddMilk() => addFillPct(3, order.ArtMilk());
 }

@@ -41,7 +41,7 @@ public sealed partial class GameMgr
 
     private void flyCamera(Vector3 position, Vector3 rotation)
     {
-        var camera = World.FindNode("GameCamera");
+        var camera = World.FindNode(CafeScene.Paths.Camera);
         if (camera == null) return;
         camera.Move(position, 0.5f).SetEase(Ease.Linear);
         camera.RotateLocal(rotation, 0.5f).SetEase(Ease.Linear);
@@ -111,6 +111,5 @@ public sealed partial class GameMgr
     public void setFlowerResultPathRIght(bool result) => m_bDragFlowerResultPathRight = result;
     public bool getFlowerResultPathRIght() => m_bDragFlowerResultPathRight;
 
-    public bool currentOrderFlowerAllRight() =>
-        m_bDragFlowerResultPathRight && m_iUsedDragFlowerId == m_dataTargetFlower?.flowerID;
+    public bool currentOrderFlowerAllRight() => order.PatternRight;
 }

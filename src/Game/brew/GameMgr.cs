@@ -11,20 +11,28 @@ public sealed partial class GameMgr : Component
     /// <summary>Entry 0 is the see-through material the cup's body wears while it fills.</summary>
     public List<Material> MaterialsCup = new();
     public bool m_bGameStart;
-    public bool m_bFillingIdx1, m_bFillingIdx2, m_bFillingIdx3;
-    public float m_fFillingPctIdx1, m_fFillingPctIdx2, m_fFillingPctIdx3;
+    /// <summary>The order in play: its rules and state; the fields below are views onto it.</summary>
+    public readonly OrderModel order = new();
+    public bool m_bFillingIdx1 { get => order.IsPouring(1); set => order.SetPouring(1, value); }
+    public bool m_bFillingIdx2 { get => order.IsPouring(2); set => order.SetPouring(2, value); }
+    public bool m_bFillingIdx3 { get => order.IsPouring(3); set => order.SetPouring(3, value); }
+    public float m_fFillingPctIdx1 { get => order.Fill(1); set => order.SetFill(1, value); }
+    public float m_fFillingPctIdx2 { get => order.Fill(2); set => order.SetFill(2, value); }
+    public float m_fFillingPctIdx3 { get => order.Fill(3); set => order.SetFill(3, value); }
     public Vector3 m_v3LightEulerAnglesDefault = CafeScene.LightEuler;
     public MakerMachine? m_maker;
     public Cupe? m_cupe;
-    public bool m_bStart1Complete, m_bStart2Complete, m_bStart3Complete;
-    public FlowerData? m_dataTargetFlower;
-    public bool m_bHasFlower;
+    public bool m_bStart1Complete { get => order.HasStar(1); set => order.SetStar(1, value); }
+    public bool m_bStart2Complete { get => order.HasStar(2); set => order.SetStar(2, value); }
+    public bool m_bStart3Complete { get => order.HasStar(3); set => order.SetStar(3, value); }
+    public FlowerData? m_dataTargetFlower { get => order.Target; set => order.Target = value; }
+    public bool m_bHasFlower { get => order.PatternPoured; set => order.PatternPoured = value; }
     public Node? m_tsfEffectComplete;
-    public List<LevelData.LevelStuffData> m_arrStuffData = new();
+    public List<LevelData.LevelStuffData> m_arrStuffData { get => order.Recipe; set => order.Recipe = value; }
     public bool m_bWaterAnimPlaying;
     public Node? m_tsfMaskDrag;
-    public int m_iUsedDragFlowerId = -1;
-    public bool m_bDragFlowerResultPathRight;
+    public int m_iUsedDragFlowerId { get => order.TracedFlowerId; set => order.TracedFlowerId = value; }
+    public bool m_bDragFlowerResultPathRight { get => order.PathRight; set => order.PathRight = value; }
     public int startGameTime = -1;
 
     protected override void Awake()
@@ -36,7 +44,10 @@ public sealed partial class GameMgr : Component
         Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterStepFlower);
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_CHECK_GAME_READY, checkGameIsReady);
-        m_tsfNewFlow = Node.Find("FlowMilk");
+        m_tsfNewFlow = Node.Find(CafeScene.Paths.FlowMilk);
+        // The cup takes the colour of what is in it; the screens hear of a star through the messenger.
+        order.Poured += _ => resetCupCofferColor();
+        order.StarsChanged += _ => Messenger.Broadcast(Constant.TYPE_ON_STARNUM_CHANGE);
         // Only errors reach the log from here on; informational lines are for development.
         Log.Filter = LogLevel.Error;
     }
@@ -80,21 +91,17 @@ public sealed partial class GameMgr : Component
 
     private void initData()
     {
-        m_bHasFlower = false;
-        m_bDragFlowerResultPathRight = false;
-        m_dataTargetFlower = randInEnabledFlowers();
-        m_bStart1Complete = m_bStart2Complete = m_bStart3Complete = false;
-        m_bFillingIdx1 = m_bFillingIdx2 = m_bFillingIdx3 = false;
-        m_fFillingPctIdx1 = m_fFillingPctIdx2 = m_fFillingPctIdx3 = 0f;
-        m_tsfEffectComplete = Node.Find("Effect_Complet");
-        getGameTarget();
+        var target = randInEnabledFlowers();
+        m_tsfEffectComplete = Node.Find(CafeScene.Paths.EffectComplete);
+        order.Begin(target, getGameTarget());
     }
 
-    private void getGameTarget()
+    // Past the table's last level, a level of it at random (drawn after the pattern).
+    private static List<LevelData.LevelStuffData> getGameTarget()
     {
         int n = G.inst.data.level;
         if (n > 199) n = Rng.Range(1, 200);
-        m_arrStuffData = level[n - 1].getStuffDatas();
+        return level[n - 1].getStuffDatas();
     }
 
     /// <summary>Per cup family: the cup's turn, the latte-art stream's weight and its nozzle's depth.</summary>
@@ -137,7 +144,7 @@ public sealed partial class GameMgr : Component
         }
     }
 
-    private Node newCupPref()
+    private static Node newCupPref()
     {
         var data = GetCupDataById(G.inst.data.usedCupId)
             ?? throw new InvalidOperationException($"no cup with id {G.inst.data.usedCupId} in Json/Cup");
@@ -158,14 +165,14 @@ public sealed partial class GameMgr : Component
         ui?.setTargetFlower(m_dataTargetFlower?.getSprite());
         m_maker?.Node.SetActive(true);
 
-        var camera = World.FindNode("GameCamera");
+        var camera = World.FindNode(CafeScene.Paths.Camera);
         if (camera != null)
         {
             camera.Move(CafeScene.CameraAt, 0.1f);
             camera.RotateLocal(CafeScene.CameraEuler, 0.1f);
         }
         showCompleteEffect(false);
-        var light = World.FindNode("Directional Light");
+        var light = World.FindNode(CafeScene.Paths.Light);
         if (light != null) light.EulerAngles = m_v3LightEulerAnglesDefault;
         TutorialHelper.inst.init();
         showNewFlow(false);

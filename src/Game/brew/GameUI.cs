@@ -57,6 +57,9 @@ public sealed partial class GameUI : Component
     private Image m_imgFullGlow = null!;
     private int m_iCupLevelShown = -1;
 
+    /// <summary>The widgets it drives, handed over by <see cref="BrewScreen.Build"/>.</summary>
+    public BrewScreen.View? View { get; init; }
+
     protected override void Awake()
     {
         G.inst.GameUI = this;
@@ -67,45 +70,38 @@ public sealed partial class GameUI : Component
         Messenger.AddListener(Constant.TYPE_END_GAME, onEndGame);
         Messenger.AddListener(Constant.TYPE_ON_STARNUM_CHANGE, updateStarNum);
 
-        m_imgBtnPress1 = need<Image>(Paths.Press(1));
-        m_imgBtnPress2 = need<Image>(Paths.Press(2));
-        m_imgBtnPress3 = need<Image>(Paths.Press(3));
-        m_txtBtnPress1 = need<Text>(Paths.PressName(1));
-        m_txtBtnPress2 = need<Text>(Paths.PressName(2));
-        m_txtBtnPress3 = need<Text>(Paths.PressName(3));
+        var v = View ?? throw new InvalidOperationException($"the brewing screen \"{Node.Path}\" has no view: it is made by BrewScreen.Build");
+        (m_imgBtnPress1, m_imgBtnPress2, m_imgBtnPress3) = (v.Press[0], v.Press[1], v.Press[2]);
+        (m_txtBtnPress1, m_txtBtnPress2, m_txtBtnPress3) = (v.PressName[0], v.PressName[1], v.PressName[2]);
         m_arrImgBtnPress = new[] { m_imgBtnPress1, m_imgBtnPress2, m_imgBtnPress3 };
         m_arrTxtBtnPress = new[] { m_txtBtnPress1, m_txtBtnPress2, m_txtBtnPress3 };
-        for (int i = 0; i < 3; i++)
-        {
-            int k = i + 1;
-            m_arrImgStarLight[i] = need<Image>(Paths.StarLight(k));
-            m_arrTxtProgress[i] = need<Text>(Paths.PressProgress(k));
-            m_arrImgChip[i] = Node.Find(Paths.PressChip(k))?.GetComponent<Image>();
-            m_arrImgBar[i] = need<Image>(Paths.Bar(k));
-            m_arrImgMark[i] = need<Image>(Paths.Mark(k));
-            m_arrImgMeter[i] = need<Image>(Paths.PressMeterFill(k));
-            m_arrImgMeterTrack[i] = need<Image>(Paths.PressMeter(k));
-            m_arrImgKey[i] = need<Image>(Paths.PressKey(k));
-            m_arrTxtKey[i] = need<Text>(Paths.PressKeyText(k));
-            m_arrTsfPressStarLit[i] = needNode(Paths.PressStarLit(k));
-            m_arrTsfHalo[i] = needNode(Paths.PressHalo(k));
-            m_arrTsfShadow[i] = needNode(Paths.PressShadow(k));
-            m_arrImgHeld[i] = need<Image>(Paths.PressHeld(k));
-        }
-        m_grpPressBtns = need<CanvasGroup>(Paths.PressBtns);
-        m_tsfPourHint = needNode(Paths.PourHint);
-        m_tsfCupLevel = needNode(Paths.CupLevel);
-        m_imgCupLevel = need<Image>(Paths.CupLevelFill);
-        m_txtCupLevel = need<Text>(Paths.CupLevelText);
-        m_tsfFullMoment = needNode(Paths.FullMoment);
-        m_imgFullGlow = need<Image>(Paths.FullGlow);
-        m_tsfPressBtns = needNode(Paths.PressBtns);
-        m_tsfDragBtns = needNode(Paths.DragBtns);
-        m_tsfProgress = needNode(Paths.Progress);
-        m_tsfBarBg = needNode(Paths.BarBg);
-        m_imgTargetFlower = need<Image>(Paths.TargetFlower);
-        m_imgTargetFlowerBg = need<Image>(Paths.TargetFlowerBg);
-        m_tsfLightAnim = needNode(Paths.LightAnim);
+        v.StarLight.CopyTo(m_arrImgStarLight, 0);
+        v.PressProgress.CopyTo(m_arrTxtProgress, 0);
+        v.PressChip.CopyTo(m_arrImgChip, 0);
+        v.Bar.CopyTo(m_arrImgBar, 0);
+        v.Mark.CopyTo(m_arrImgMark, 0);
+        v.PressMeterFill.CopyTo(m_arrImgMeter, 0);
+        v.PressMeter.CopyTo(m_arrImgMeterTrack, 0);
+        v.PressKey.CopyTo(m_arrImgKey, 0);
+        v.PressKeyText.CopyTo(m_arrTxtKey, 0);
+        v.PressStarLit.CopyTo(m_arrTsfPressStarLit, 0);
+        v.PressHalo.CopyTo(m_arrTsfHalo, 0);
+        v.PressShadow.CopyTo(m_arrTsfShadow, 0);
+        v.PressHeld.CopyTo(m_arrImgHeld, 0);
+        m_grpPressBtns = v.PressBtnsGroup;
+        m_tsfPourHint = v.PourHint;
+        m_tsfCupLevel = v.CupLevel;
+        m_imgCupLevel = v.CupLevelFill;
+        m_txtCupLevel = v.CupLevelText;
+        m_tsfFullMoment = v.FullMoment;
+        m_imgFullGlow = v.FullGlow;
+        m_tsfPressBtns = v.PressBtns;
+        m_tsfDragBtns = v.DragBtns;
+        m_tsfProgress = v.Progress;
+        m_tsfBarBg = v.BarBg;
+        m_imgTargetFlower = v.TargetFlower;
+        m_imgTargetFlowerBg = v.TargetFlowerBg;
+        m_tsfLightAnim = v.LightAnim;
 
         if (btnsInitPosY == -1f) btnsInitPosY = m_tsfPressBtns.LocalPosition.Y;
     }
@@ -114,12 +110,6 @@ public sealed partial class GameUI : Component
     {
         if (G.inst.GameUI == this) G.inst.GameUI = null;
     }
-
-    private Node needNode(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the brewing screen \"{Node.Name}\" has no child \"{path}\"");
-
-    private T need<T>(string path) where T : class =>
-        needNode(path).GetComponent<T>() ?? throw new InvalidOperationException($"the brewing screen's \"{path}\" has no {typeof(T).Name}");
 
     private void onNewOrder()
     {
@@ -180,7 +170,7 @@ public sealed partial class GameUI : Component
             mark.Node.Size = mark.Node.Size with { X = w * p / 100f };
             mark.Node.LocalPosition = mark.Node.LocalPosition with { X = w * (before + p / 2f) / 100f - w / 2f };
             // The seam rides the mark's right end, where the next target begins.
-            var seam = mark.Node.Find("edge");
+            var seam = View?.MarkSeam[i]?.Node;
             if (seam != null) seam.LocalPosition = seam.LocalPosition with { X = mark.Node.Size.X / 2f };
             before += p;
         }
@@ -204,8 +194,8 @@ public sealed partial class GameUI : Component
     public void setTargetFlower(Sprite? sp)
     {
         m_imgTargetFlower.Sprite = sp;
-        m_imgTargetFlower.Color = new Color(0.6f, 0.6f, 0.6f, 1f);
-        m_imgTargetFlowerBg.Color = new Color(0.4f, 0.4f, 0.4f, 1f);
+        m_imgTargetFlower.Color = Palette.Waiting;
+        m_imgTargetFlowerBg.Color = Palette.WaitingGround;
     }
 
     private void onReceiveOrder()
@@ -309,7 +299,7 @@ public sealed partial class GameUI : Component
     private void updateStarNum()
     {
         var mgr = G.inst.GameMgr;
-        int a = mgr == null ? 0 : (mgr.m_bStart1Complete ? 1 : 0) + (mgr.m_bStart2Complete ? 1 : 0) + (mgr.m_bStart3Complete ? 1 : 0);
+        int a = mgr?.order.Stars ?? 0;
         for (int i = 0; i < 3; i++)
         {
             var light = m_arrImgStarLight[i].Node;
@@ -416,8 +406,8 @@ public sealed partial class GameUI : Component
     public void lightTargetFlower()
     {
         m_tsfLightAnim.SetActive(true);
-        m_imgTargetFlower.Color = new Color(1f, 1f, 1f, 1f);
-        m_imgTargetFlowerBg.Color = new Color(1f, 167f / 255f, 167f / 255f, 1f);
+        m_imgTargetFlower.Color = Color.white;
+        m_imgTargetFlowerBg.Color = Palette.Rose;
         if (m_bLightAnimInited) return;
         m_bLightAnimInited = true;
         spin(m_tsfLightAnim.GetChild(0), 360f);

@@ -156,10 +156,8 @@ internal static class CollectionBoard
         Widgets.Image(wash.Node, "Tick", new Vector2(Layout.ItemSize.X / 2 - 22, Layout.ItemSize.Y / 2 - 22), new Vector2(52, 52), Color.white, ResultScreen.Ui("ui/selected"));
     }
 
-    /// <summary>Hands back the child at a path of a collection's node, or says which one is missing.</summary>
-    public static Node Need(Node node, string path) =>
-        node.Find(path) ?? throw new InvalidOperationException($"the collection \"{node.Name}\" has no child \"{path}\"");
+    /// <summary>Hands back the child at a path of a collection's node, or says which one is missing (the engine's <see cref="Node.Need(string)"/>).</summary>
+    public static Node Need(Node node, string path) => node.Need(path);
 
-    public static T Need<T>(Node node, string path) where T : class =>
-        Need(node, path).GetComponent<T>() ?? throw new InvalidOperationException($"the collection's \"{path}\" has no {typeof(T).Name}");
+    public static T Need<T>(Node node, string path) where T : class => node.Need<T>(path);
 }

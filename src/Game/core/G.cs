@@ -34,7 +34,7 @@ public sealed class G : Singleton<G>
 
     private void findSceneRefs()
     {
-        debug = World.Current?.FindNode("MYDebug")?.GetComponent<MYDebug>();
+        debug = World.Current?.FindNode(GameScene.DebugName)?.GetComponent<MYDebug>();
         var orderCanvas = World.Current?.FindNode(OrderScreen.CanvasName);
         orderLayer = orderCanvas?.Find(OrderScreen.LayerName)?.GetComponent<OrderLayer>();
     }

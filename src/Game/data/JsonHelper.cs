@@ -41,8 +41,6 @@ public static partial class JsonHelper
         }
     }
 
-    /// <summary>The run's tables as one value, once read and checked.</summary>
-    public static Tables tables => new(stuff, level, flower, cup, decoration);
 
     /// <summary>
     /// Forgets the tables and starts reading and checking them from the current asset folder on a

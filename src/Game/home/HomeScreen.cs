@@ -55,19 +55,31 @@ public static class HomeScreen
         public static readonly Vector2 LogAt = new(0, -20);
     }
 
-    /// <summary>Builds the home canvas and its layers; the tracing guidance is handed back for the brewing controller.</summary>
-    public static HomeUI Build() => Build(out _);
-
-    public static HomeUI Build(out Node maskDrag)
+    /// <summary>The widgets the home controller drives, handed to it as they are built.</summary>
+    public sealed class View
     {
+        public Text Level = null!, CoinNum = null!, DiamondNum = null!, StarNum = null!;
+        public Node Coin = null!, Diamond = null!, ShowInHome = null!;
+        public Image BtnCupIcon = null!, BtnFlowerIcon = null!;
+        public InputField InputField = null!;
+        /// <summary>The side column's groups, in the order of <see cref="Paths.SideColumn"/>.</summary>
+        public CanvasGroup[] SideColumn = null!;
+    }
+
+    /// <summary>Builds the home canvas and its layers; the tracing guidance is handed back for the brewing controller.</summary>
+    public static View Build() => Build(out _);
+
+    public static View Build(out Node maskDrag)
+    {
+        var view = new View();
         var canvas = Widgets.Canvas(CanvasName, sortingOrder: 1);
         var home = Widgets.Place(canvas, NodeName, Vector2.Zero, new Vector2(640, 1136));
         home.AddComponent<PinnedToCanvas>();
 
-        var showInHome = BuildHomeButtons(home);
+        var showInHome = BuildHomeButtons(home, view);
         var reset = SmallButton(home, Paths.BtnReset, Layout.ResetAt, "ui/btn_reset");
         var setting = SmallButton(home, Paths.BtnSetting, Layout.SettingAt, "ui/btn_setting");
-        BuildInputField(home);
+        view.InputField = BuildInputField(home);
         DecorationScreen.Build(home);
 
         var dragLine = DragLineScreen.Build(home);
@@ -78,16 +90,16 @@ public static class HomeScreen
         var selFlower = SelFlowerScreen.Build(home);
         SelFlowerScreen.BuildEffect(home);
 
-        BuildLevel(home);
-        BuildCounter(home, Paths.CoinBg, Paths.Coin, Layout.CounterX[0], "ui/coin");
-        BuildCounter(home, Paths.DiamondBg, Paths.Diamond, Layout.CounterX[1], "ui/diamond");
-        BuildCounter(home, Paths.StarBg, Paths.Star, Layout.CounterX[2], "ui/star");
+        view.Level = BuildLevel(home);
+        (view.Coin, view.CoinNum) = BuildCounter(home, Paths.CoinBg, Paths.Coin, Layout.CounterX[0], "ui/coin");
+        (view.Diamond, view.DiamondNum) = BuildCounter(home, Paths.DiamondBg, Paths.Diamond, Layout.CounterX[1], "ui/diamond");
+        (_, view.StarNum) = BuildCounter(home, Paths.StarBg, Paths.Star, Layout.CounterX[2], "ui/star");
         var logview = BuildLog(home);
 
         // A group each, so a card can put the column away without touching who shows what.
-        foreach (var path in Paths.SideColumn) home.Find(path)!.AddComponent<CanvasGroup>();
+        view.SideColumn = Paths.SideColumn.Select(path => home.Need(path).AddComponent<CanvasGroup>()).ToArray();
 
-        var ui = home.AddComponent<HomeUI>();
+        var ui = home.AddComponent(new HomeUI { View = view });
         ui.m_layerDragLine = dragLine;
         ui.m_layerMysteryBox = box;
         ui.m_layerResult = result;
@@ -98,30 +110,31 @@ public static class HomeScreen
         showInHome.flower.OnClick.AddListener(ui.clickSelFlower);
         reset.OnClick.AddListener(ui.clickResetGame);
         setting.OnClick.AddListener(ui.onClickSetting);
-        return ui;
+        return view;
     }
 
     // ---- the top row ----
 
-    private static void BuildLevel(Node home)
+    private static Text BuildLevel(Node home)
     {
         Pill(home, Paths.LevelBg, Layout.LevelAt, new Vector2(156, 38));
-        Widgets.Label(home, Paths.Level, "Level 1", Layout.LevelAt + new Vector2(0, 1), new Vector2(150, 34), 24, Palette.MilkWhite, bold: true);
+        return Widgets.Label(home, Paths.Level, "Level 1", Layout.LevelAt + new Vector2(0, 1), new Vector2(150, 34), 24, Palette.MilkWhite, bold: true);
     }
 
     /// <summary>
     /// A counter: a dark pill, the icon over its left end, and the number as the icon's first child
     /// (the flying copies of the icon drop it).
     /// </summary>
-    private static void BuildCounter(Node home, string bgName, string iconName, float x, string picture)
+    private static (Node icon, Text num) BuildCounter(Node home, string bgName, string iconName, float x, string picture)
     {
         Pill(home, bgName, new Vector2(x, Layout.TopY), Layout.CounterSize);
         var iconAt = new Vector2(x - Layout.CounterSize.X / 2 + 14, Layout.TopY);
         var icon = Widgets.Image(home, iconName, iconAt, new Vector2(Layout.IconSize, Layout.IconSize), Color.white, Need(picture));
         icon.PreserveAspect = true;
         // Five figures fit the pill.
-        var num = Widgets.Label(icon.Node, "num", "0", new Vector2(50, 1), new Vector2(60, 30), 20, Palette.MilkWhite, bold: true);
+        var num = Widgets.Label(icon.Node, BrewScreen.Leaf(Paths.CoinNum), "0", new Vector2(50, 1), new Vector2(60, 30), 20, Palette.MilkWhite, bold: true);
         num.Alignment = TextAnchor.MiddleLeft;
+        return (icon.Node, num);
     }
 
     private static void Pill(Node home, string name, Vector2 at, Vector2 size)
@@ -134,12 +147,12 @@ public static class HomeScreen
 
     // ---- the home buttons: the cup in use and the latte art in use ----
 
-    private static (Button cup, Button flower) BuildHomeButtons(Node home)
+    private static (Button cup, Button flower) BuildHomeButtons(Node home, View view)
     {
-        var group = Widgets.Place(home, Paths.ShowInHome, Vector2.Zero, new Vector2(640, 1136));
+        var group = view.ShowInHome = Widgets.Place(home, Paths.ShowInHome, Vector2.Zero, new Vector2(640, 1136));
 
         var cup = HomeButton(group, "BtnCup", Layout.BtnCupAt, "Cups");
-        var cupIcon = Widgets.Image(cup.Node, "BtnCup", new Vector2(0, 4), new Vector2(78, 78), Color.white);
+        var cupIcon = view.BtnCupIcon = Widgets.Image(cup.Node, "BtnCup", new Vector2(0, 4), new Vector2(78, 78), Color.white);
         cupIcon.PreserveAspect = true;
 
         var flower = HomeButton(group, "BtnFlower", Layout.BtnFlowerAt, "Latte art");
@@ -147,7 +160,7 @@ public static class HomeScreen
         // The pattern pictures reach past the coffee; the mask keeps them on the button.
         var mask = Widgets.Place(flower.Node, "Mask", Vector2.Zero, new Vector2(80, 80));
         mask.AddComponent<RectMask2D>();
-        var pattern = Widgets.Image(mask, "BtnFlower", Vector2.Zero, new Vector2(80, 80), Color.white);
+        var pattern = view.BtnFlowerIcon = Widgets.Image(mask, "BtnFlower", Vector2.Zero, new Vector2(80, 80), Color.white);
         pattern.PreserveAspect = true;
         return (cup, flower);
     }
@@ -182,12 +195,14 @@ public static class HomeScreen
         return button;
     }
 
-    private static void BuildInputField(Node home)
+    private static InputField BuildInputField(Node home)
     {
         var node = Widgets.Place(home, Paths.InputField, new Vector2(0, 300), new Vector2(200, 40));
         var text = Widgets.Label(node, "Text", "", Vector2.Zero, new Vector2(190, 36), 22, Palette.Espresso);
-        node.AddComponent<InputField>().TextComponent = text;
+        var field = node.AddComponent<InputField>();
+        field.TextComponent = text;
         node.SetActive(false);
+        return field;
     }
 
     private static Logview BuildLog(Node home)
@@ -202,9 +217,9 @@ public static class HomeScreen
         var panel = Widgets.Image(log, "Panel", Vector2.Zero, new Vector2(520, 64), Color.white, Shapes.Pill);
         panel.Type = ImageType.Sliced;
         panel.Border = new Vector4(32);
-        Widgets.Label(log, "Text", "", Vector2.Zero, new Vector2(500, 56), 30, Palette.Espresso, bold: true);
+        var text = Widgets.Label(log, BrewScreen.Leaf(Paths.LogText), "", Vector2.Zero, new Vector2(500, 56), 30, Palette.Espresso, bold: true);
         log.AddComponent<CanvasGroup>();
-        var logview = log.AddComponent<Logview>();
+        var logview = log.AddComponent(new Logview { m_textContent = text });
         log.SetActive(false);
         return logview;
     }

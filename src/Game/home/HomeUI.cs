@@ -35,22 +35,26 @@ public sealed partial class HomeUI : Component
     /// <summary>Size of a flying icon as it bursts out, and as it lands in its counter.</summary>
     public static readonly Vector2 FlyStartSize = new(68, 68), FlyEndSize = new(32, 32);
 
+    /// <summary>The widgets it drives, handed over by <see cref="HomeScreen.Build"/>.</summary>
+    public HomeScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_txtLevel = need<Text>(Paths.Level);
-        m_txtCoin = need<Text>(Paths.CoinNum);
-        m_txtDiamond = need<Text>(Paths.DiamondNum);
-        m_txtStar = need<Text>(Paths.StarNum);
-        m_tsfCoin = needNode(Paths.Coin);
-        m_tsfDiamond = needNode(Paths.Diamond);
-        m_tsfShowInHome = needNode(Paths.ShowInHome);
-        m_imgBtnCup = need<Image>(Paths.BtnCupIcon);
-        m_imgBtnFlower = need<Image>(Paths.BtnFlowerIcon);
-        m_inputField = need<InputField>(Paths.InputField);
+        var v = View ?? throw new InvalidOperationException($"the home screen \"{Node.Path}\" has no view: it is made by HomeScreen.Build");
+        m_txtLevel = v.Level;
+        m_txtCoin = v.CoinNum;
+        m_txtDiamond = v.DiamondNum;
+        m_txtStar = v.StarNum;
+        m_tsfCoin = v.Coin;
+        m_tsfDiamond = v.Diamond;
+        m_tsfShowInHome = v.ShowInHome;
+        m_imgBtnCup = v.BtnCupIcon;
+        m_imgBtnFlower = v.BtnFlowerIcon;
+        m_inputField = v.InputField;
         m_countCoin = new CountUp(m_txtCoin, G.inst.data.coin);
         m_countDiamond = new CountUp(m_txtDiamond, G.inst.data.diamond);
         m_countStar = new CountUp(m_txtStar, G.inst.data.starNum);
-        m_arrSideColumn = Paths.SideColumn.Select(need<CanvasGroup>).ToArray();
+        m_arrSideColumn = v.SideColumn;
 
         G.inst.HomeUI = this;
         Messenger.AddListener(Constant.TYPE_NEW_ORDER, onNewOrder);
@@ -63,12 +67,6 @@ public sealed partial class HomeUI : Component
     // The canvas pins the node back to the screen's centre (PinnedToCanvas), so the layers and
     // counters stay in place and the reward icons burst from the middle of the screen.
     protected override void Start() => Node.LocalPosition = Node.LocalPosition with { X = -1000 };
-
-    private Node needNode(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the home screen \"{Node.Name}\" has no child \"{path}\"");
-
-    private T need<T>(string path) where T : class =>
-        needNode(path).GetComponent<T>() ?? throw new InvalidOperationException($"the home screen's \"{path}\" has no {typeof(T).Name}");
 
     private void onNewOrder() => initDisplay();
 

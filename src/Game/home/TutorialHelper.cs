@@ -29,11 +29,11 @@ public sealed class TutorialHelper : Singleton<TutorialHelper>
     {
         m_eTutStep = TUTORIAL_STEP.BTN_1;
         var ui = G.inst.GameUI?.Node;
-        m_tutNode = ui?.Find("pressBtns/tutorial");
-        m_handNode = m_tutNode?.Find("hand");
-        m_tipNode = m_tutNode?.Find("tip");
-        m_textTipContext = m_tipNode?.Find("Text")?.GetComponent<Text>();
-        m_imgTipProgress = m_tipNode?.Find("Image")?.GetComponent<Image>();
+        m_tutNode = ui?.Find(BrewScreen.Paths.PourTutorial);
+        m_handNode = ui?.Find(BrewScreen.Paths.PourTutorialHand);
+        m_tipNode = ui?.Find(BrewScreen.Paths.PourTutorialTipBox);
+        m_textTipContext = ui?.Find(BrewScreen.Paths.PourTutorialTip)?.GetComponent<Text>();
+        m_imgTipProgress = ui?.Find(BrewScreen.Paths.PourTutorialTipFill)?.GetComponent<Image>();
         var maskDrag = G.inst.GameMgr?.m_tsfMaskDrag;
         // A reloaded scene brings a new hand whose loop has not been started yet.
         if (!ReferenceEquals(maskDrag, m_tsfMaskDrag)) m_bIsDragAnimPlaying = false;
@@ -124,12 +124,12 @@ public sealed class TutorialHelper : Singleton<TutorialHelper>
     /// <summary>The pattern-choice slot whose centre is nearest to a horizontal position on screen.</summary>
     private static Node? slotAt(float posx)
     {
-        var row = G.inst.GameUI?.Node.Find("DragFlowerLayer/pressBtns");
+        var layer = G.inst.GameUI?.Node.Find(BrewScreen.Paths.DragFlowerLayer);
         Node? best = null;
         float bestDistance = float.MaxValue;
         for (int k = 1; k <= 3; k++)
         {
-            var slot = row?.Find("bg" + k);
+            var slot = layer?.Find(DragFlowerScreen.Paths.Slot(k));
             if (slot == null) continue;
             float d = MathF.Abs(UiSpace.CanvasCenter(slot).X - posx);
             if (d < bestDistance) (best, bestDistance) = (slot, d);

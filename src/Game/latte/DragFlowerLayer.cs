@@ -20,13 +20,17 @@ public sealed partial class DragFlowerLayer : Component
     private readonly Image[] m_arrImgFlower = new Image[3];
     private readonly Node[] m_arrTsfSlot = new Node[3];
 
+    /// <summary>The widgets it drives, handed over by <see cref="DragFlowerScreen.Build"/>.</summary>
+    public DragFlowerScreen.View? View { get; init; }
+
+    private DragFlowerScreen.View view => View ?? throw new InvalidOperationException($"the pattern choice \"{Node.Path}\" has no view: it is made by DragFlowerScreen.Build");
+
     protected override void Awake()
     {
         for (int k = 1; k <= 3; k++)
         {
-            m_arrTsfSlot[k - 1] = child(Paths.Slot(k));
-            m_arrImgFlower[k - 1] = child(Paths.SlotImage(k)).GetComponent<Image>()
-                ?? throw new InvalidOperationException($"\"{Node.Path}/{Paths.SlotImage(k)}\" has no image");
+            m_arrTsfSlot[k - 1] = view.Slots[k - 1];
+            m_arrImgFlower[k - 1] = view.SlotImages[k - 1];
         }
     }
 
@@ -53,8 +57,8 @@ public sealed partial class DragFlowerLayer : Component
 
     public void initData()
     {
-        m_tsfDragBg = child(Paths.PressBg);
-        m_imgSelected = child(Paths.Selected);
+        m_tsfDragBg = view.Tray;
+        m_imgSelected = view.Selected;
         m_tsfDragBg.SetActive(false);
         initFlowerData();
     }
@@ -132,7 +136,4 @@ public sealed partial class DragFlowerLayer : Component
         m_imgSelected.LocalPosition = slot + new System.Numerics.Vector3(DragFlowerScreen.Layout.SelectedOffset, 0);
         m_imgSelected.SetActive(true);
     }
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the pattern choice \"{Node.Path}\" has no child \"{path}\"");
 }

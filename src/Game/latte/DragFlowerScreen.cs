@@ -43,6 +43,9 @@ public static class DragFlowerScreen
         public const float SelectedSize = 56f;
     }
 
+    /// <summary>What the pattern choice drives: its row, each slot's button node and pattern picture (index k - 1 is slot k), the tray and the marker.</summary>
+    public sealed record View(Node Row, Node[] Slots, Image[] SlotImages, Node Tray, Node Selected);
+
     /// <summary>Builds the layer on the brewing screen's root; hidden until the latte-art step.</summary>
     public static DragFlowerLayer Build(Node brewRoot)
     {
@@ -58,6 +61,7 @@ public static class DragFlowerScreen
 
         var size = new Vector2(Layout.SlotSize, Layout.SlotSize);
         var slots = new Button[3];
+        var patterns = new Image[3];
         for (int k = 1; k <= 3; k++)
         {
             float x = BrewScreen.Layout.ColumnX[k - 1];
@@ -66,7 +70,7 @@ public static class DragFlowerScreen
             slot.RaycastTarget = true;
             slots[k - 1] = slot.Node.AddComponent<Button>();
             slots[k - 1].Transition = ButtonTransition.Scale;
-            var pattern = Widgets.Image(slot.Node, Leaf(Paths.SlotImage(k)), Vector2.Zero, new Vector2(Layout.PatternSize, Layout.PatternSize), Color.white);
+            var pattern = patterns[k - 1] = Widgets.Image(slot.Node, Leaf(Paths.SlotImage(k)), Vector2.Zero, new Vector2(Layout.PatternSize, Layout.PatternSize), Color.white);
             pattern.PreserveAspect = true;
         }
 
@@ -75,7 +79,8 @@ public static class DragFlowerScreen
 
         // Hidden until the latte-art step; each showing deals new slots.
         layerNode.SetActive(false);
-        var layer = layerNode.AddComponent<DragFlowerLayer>();
+        var view = new View(row, slots.Select(b => b.Node).ToArray(), patterns, tray.Node, marker.Node);
+        var layer = layerNode.AddComponent(new DragFlowerLayer { View = view });
         for (int k = 1; k <= 3; k++)
         {
             int index = k;

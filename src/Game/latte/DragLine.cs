@@ -13,8 +13,8 @@ public sealed partial class DragLine : Component
     /// <summary>Half the side of the square around the pen in which a point counts as reached.</summary>
     public const float HitHalfSide = 50f;
 
-    public static readonly Color GuideColor = new(0f, 0f, 0f, 0.3f);
-    public static readonly Color ErrorColor = new(1f, 0f, 0f, 1f);
+    public static readonly Color GuideColor = Palette.Guide;
+    public static readonly Color ErrorColor = Color.red;
     public const float GuideWidth = 40f;
 
     public Node m_tsfDrag = null!;
@@ -34,17 +34,15 @@ public sealed partial class DragLine : Component
     /// <summary>The shaky art a wrong trace pours, made while its verdict pulses.</summary>
     private Task<Texture2D>? m_taskMessyArt;
 
+    /// <summary>The widgets it drives, handed over by <see cref="DragLineScreen.Build"/>.</summary>
+    public DragLineScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_tsfDrag = need(Paths.Drag);
-        m_tsfItemTemplete = need(Paths.Item);
-        m_tsfLineTemplete = need(Paths.Line);
-        m_tsfNoticePart = need(Paths.NoticePoint);
+        var v = View ?? throw new InvalidOperationException($"the tracing layer \"{Node.Path}\" has no view: it is made by DragLineScreen.Build");
+        (m_tsfDrag, m_tsfItemTemplete, m_tsfLineTemplete, m_tsfNoticePart) = (v.Pen, v.Point, v.Segment, v.NoticePoint);
         m_tsfLineTemplete.SetActive(false);
     }
-
-    private Node need(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the tracing layer \"{Node.Path}\" has no \"{path}\"");
 
     private static GameMgr? mgr => G.inst.GameMgr;
 

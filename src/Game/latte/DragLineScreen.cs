@@ -54,6 +54,9 @@ public static class DragLineScreen
         public static readonly Vector2 Area = new(600f, 600f);
     }
 
+    /// <summary>What the tracing drives: the pen, the point and segment templates and the hint that runs the path.</summary>
+    public sealed record View(Node Pen, Node Point, Node Segment, Node NoticePoint);
+
     public static DragLine Build(Node parent)
     {
         var area = Widgets.Place(parent, AreaName, Vector2.Zero, Layout.Area);
@@ -75,7 +78,7 @@ public static class DragLineScreen
         line.Border = new Vector4(Shapes.Disc.Width / 2f);
         line.BorderScale = 0.5f * Layout.LineWidth / (Shapes.Disc.Width / 2f);
 
-        Widgets.Image(node, Paths.NoticePoint, Vector2.Zero, new Vector2(Layout.HintSize), Color.white, Picture("ui/trace_hint"));
+        var notice = Widgets.Image(node, Paths.NoticePoint, Vector2.Zero, new Vector2(Layout.HintSize), Color.white, Picture("ui/trace_hint"));
 
         var pen = Widgets.Image(node, Paths.Drag, Vector2.Zero, new Vector2(Layout.PenSize), Color.white, Picture("ui/trace_pen"));
         pen.RaycastTarget = true;
@@ -83,7 +86,7 @@ public static class DragLineScreen
         var drag = pen.Node.AddComponent<DragLineDragCmt>();
 
         node.SetActive(false);
-        var layer = node.AddComponent<DragLine>();
+        var layer = node.AddComponent(new DragLine { View = new View(pen.Node, item.Node, line.Node, notice.Node) });
         drag.OnDragBegin += layer.onDragStart;
         drag.OnDragMove += layer.OnDragMove;
         drag.OnDragEnd += layer.OnEndDrag;
@@ -123,7 +126,7 @@ public static class DragLineScreen
     {
         var mgr = G.inst.GameMgr;
         var liquid = mgr?.m_cupe?.m_goKahve?.GetComponent<SkinnedMeshRenderer>();
-        var camera = world.FindNode("GameCamera")?.GetComponent<Camera>();
+        var camera = world.FindNode(CafeScene.Paths.Camera)?.GetComponent<Camera>();
         if (mgr?.m_cupe == null || liquid == null || liquid.SharedMesh == null || camera == null) return null;
 
         // The drink's top and its radius there.

@@ -17,9 +17,11 @@ public sealed class MysteryBox : Component
     public Image m_imgBox = null!;
     public Image m_imgBoxBg = null!;
     public SpriteFrameAnimation m_frameAnimBox = null!;
-    public int m_iProgress;
-    public int m_iPrizeDiamondNum;
-    public int m_iInitPrizeDiamondNum;
+    // Views onto the order's box.
+    public int m_iProgress { get => order.BoxProgress; set => order.BoxProgress = value; }
+    public int m_iPrizeDiamondNum { get => order.BoxPrize; set => order.BoxPrize = value; }
+    public int m_iInitPrizeDiamondNum { get => order.BoxInitPrize; set => order.BoxInitPrize = value; }
+    private static OrderModel order => G.inst.GameMgr!.order;
 
     private Node m_tsfRays = null!;
     private Node m_tsfPrize = null!;
@@ -30,23 +32,19 @@ public sealed class MysteryBox : Component
     // The box's own grant is still flying; a video reward granted before it lands must not take its share.
     private bool m_bFirstGrantFlying;
 
+    /// <summary>The widgets it drives, handed over by <see cref="MysteryBoxScreen.Build"/>.</summary>
+    public MysteryBoxScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_btnNoThanks = child(P.NoThanks).GetComponent<Button>() ?? throw missing(P.NoThanks, "button");
-        m_tsfBtnNext = child(P.Next);
-        m_tsfBtnDouble = child(P.Double);
-        m_textProgress = child(P.Progress).GetComponent<Text>() ?? throw missing(P.Progress, "text");
-        m_imgBox = child(P.Box).GetComponent<Image>() ?? throw missing(P.Box, "image");
-        m_imgBoxBg = child(P.BoxBg).GetComponent<Image>() ?? throw missing(P.BoxBg, "image");
-        m_frameAnimBox = child(P.FrameAnim).GetComponent<SpriteFrameAnimation>() ?? throw missing(P.FrameAnim, "frame animation");
-        m_tsfRays = child(P.Rays);
-        m_tsfPrize = child(P.Prize);
-        m_txtPrize = child(P.PrizeText).GetComponent<Text>() ?? throw missing(P.PrizeText, "text");
-        m_txtSubtitle = child(P.Subtitle).GetComponent<Text>() ?? throw missing(P.Subtitle, "text");
+        var v = View ?? throw new InvalidOperationException($"the mystery box \"{Node.Path}\" has no view: it is made by MysteryBoxScreen.Build");
+        (m_btnNoThanks, m_tsfBtnNext, m_tsfBtnDouble, m_textProgress) = (v.NoThanks, v.Next, v.Double, v.Progress);
+        (m_imgBox, m_imgBoxBg, m_frameAnimBox, m_tsfRays) = (v.Box, v.BoxBg, v.FrameAnim, v.Rays);
+        (m_tsfPrize, m_txtPrize, m_txtSubtitle) = (v.Prize, v.PrizeText, v.Subtitle);
 
         m_btnNoThanks.OnClick.AddListener(clickNoThanks);
-        child(P.NextButton).GetComponent<Button>()!.OnClick.AddListener(clickNext);
-        child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
+        v.NextButton.OnClick.AddListener(clickNext);
+        v.DoubleButton.OnClick.AddListener(clickDouble);
     }
 
     // Shown by the home screen.
@@ -69,17 +67,8 @@ public sealed class MysteryBox : Component
     {
         m_bClosed = false;
         m_bFirstGrantFlying = false;
-        m_iPrizeDiamondNum = 0;
-        int p = G.inst.data.level % 5;
-        if (p == 0)
-        {
-            p = 5;
-            m_iPrizeDiamondNum = Rng.Range(40, 80);
-            // A box opened before the run ended shows again what it paid, and pays it no more.
-            if (G.inst.data.levelPaid(DataMgr.PaidBox)) m_iPrizeDiamondNum = G.inst.data.paidBoxDiamonds;
-        }
-        m_iProgress = p * 20;
-        m_iInitPrizeDiamondNum = m_iPrizeDiamondNum;
+        // A box opened before the run ended shows again what it paid, and pays it no more.
+        order.FillBox(G.inst.data, () => Rng.Range(40, 80));
     }
 
     public void initDisplay()
@@ -89,7 +78,7 @@ public sealed class MysteryBox : Component
         m_imgBox.FillAmount = (m_iProgress - 20) / 100f;
         m_imgBox.FillTo(m_iProgress / 100f, L.FillTime);
 
-        bool full = m_iProgress >= 100;
+        bool full = order.BoxOpens;
         m_tsfBtnNext.SetActive(!full);
         m_textProgress.Node.SetActive(!full);
         m_imgBox.Node.SetActive(!full);
@@ -152,21 +141,14 @@ public sealed class MysteryBox : Component
         {
             G.inst.AudioMgr?.PlayOver(AudioMgr.name_addcoin);
             if (!m_bFirstGrantFlying) m_iPrizeDiamondNum = 0;
-            payDiamonds(DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
+            OrderModel.PayBox(G.inst.data, DataMgr.PaidBoxVideo, m_iInitPrizeDiamondNum);
         });
         closeSelfLayer();
         Analytics.inst?.DoublePrizeBox();
     }
 
-    public void doAddDiamond()
-    {
-        payDiamonds(DataMgr.PaidBox, m_iPrizeDiamondNum);
-        m_iPrizeDiamondNum = 0;
-    }
-
     // Each grant is stored with the mark that it was paid, so a level replayed after a quit pays it no more.
-    private static void payDiamonds(int part, int diamonds) =>
-        G.inst.data.payLevel(part, () => G.inst.data.diamond = DataMgr.sum(G.inst.data.diamond, diamonds), diamonds);
+    public void doAddDiamond() => OrderModel.PayBox(G.inst.data, DataMgr.PaidBox, order.TakeBoxPrize());
 
     public void closeSelfLayer()
     {
@@ -175,9 +157,4 @@ public sealed class MysteryBox : Component
         Node.SetActive(false);
         G.inst.GameMgr?.onCloseBoxLayer();
     }
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the mystery box \"{Node.Path}\" has no child \"{path}\"");
-
-    private InvalidOperationException missing(string path, string what) => new($"\"{Node.Path}/{path}\" has no {what}");
 }

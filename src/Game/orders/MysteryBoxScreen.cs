@@ -44,6 +44,10 @@ public static class MysteryBoxScreen
 
     public static string FramePicture(int i) => $"ui/box_frame_{i + 1:00}";
 
+    /// <summary>What the mystery box drives, handed to it as it is built.</summary>
+    public sealed record View(Button NoThanks, Node Next, Button NextButton, Node Double, Button DoubleButton, Text Progress,
+        Image Box, Image BoxBg, SpriteFrameAnimation FrameAnim, Node Rays, Node Prize, Text PrizeText, Text Subtitle);
+
     public static MysteryBox Build(Node parent)
     {
         var node = Widgets.Place(parent, NodeName, Vector2.Zero, new Vector2(640, 1136));
@@ -51,16 +55,16 @@ public static class MysteryBoxScreen
 
         var bg1 = ResultScreen.Panel(node, Paths.Panel, Layout.PanelAt, Layout.PanelSize);
         Widgets.Label(bg1, "Title", "Mystery Box", new Vector2(0, Layout.TitleY), new Vector2(460, 64), 48, Palette.Espresso, bold: true);
-        Widgets.Label(bg1, "Subtitle", FillingWords, new Vector2(0, Layout.SubtitleY), new Vector2(460, 40), 26, Palette.Coffee);
+        var subtitle = Widgets.Label(bg1, "Subtitle", FillingWords, new Vector2(0, Layout.SubtitleY), new Vector2(460, 40), 26, Palette.Coffee);
 
         var boxAt = new Vector2(0, Layout.BoxY);
         var boxSize = new Vector2(Layout.BoxPictureSize);
-        Widgets.Image(bg1, "ImgBoxBg", boxAt, boxSize, Color.white.WithAlpha(0.7f), Ui("ui/box_silhouette"));
-        BuildFillingBox(bg1, boxAt);
+        var boxBg = Widgets.Image(bg1, "ImgBoxBg", boxAt, boxSize, Color.white.WithAlpha(0.7f), Ui("ui/box_silhouette"));
+        var box = BuildFillingBox(bg1, boxAt);
 
         // The opening: light turning behind the frames, and the prize below them.
         var anim = Widgets.Place(bg1, "ImageFrameAnim", boxAt, boxSize);
-        Widgets.Image(anim, "Rays", Vector2.Zero, new Vector2(Layout.RaysSize), Color.white.WithAlpha(0.85f), Ui("ui/light_rays"));
+        var rays = Widgets.Image(anim, "Rays", Vector2.Zero, new Vector2(Layout.RaysSize), Color.white.WithAlpha(0.85f), Ui("ui/light_rays"));
         Widgets.Image(anim, "Glow", Vector2.Zero, boxSize * 1.2f, Color.white, Ui("ui/glow"));
         var frame = Widgets.Image(anim, "Frame", Vector2.Zero, boxSize, Color.white, Ui(FramePicture(0)));
         var frames = anim.AddComponent<SpriteFrameAnimation>();
@@ -71,7 +75,7 @@ public static class MysteryBoxScreen
         prizeText.Alignment = TextAnchor.MiddleLeft;
         prizeText.Node.Pivot = new Vector2(0, 0.5f);
 
-        Widgets.Label(bg1, "TextProgress", "20%", new Vector2(0, Layout.ProgressY), new Vector2(300, 72), 56, Palette.Berry, bold: true);
+        var progress = Widgets.Label(bg1, "TextProgress", "20%", new Vector2(0, Layout.ProgressY), new Vector2(300, 72), 56, Palette.Berry, bold: true);
 
         var next = Widgets.Place(node, Paths.Next, new Vector2(0, Layout.ButtonY), Layout.ButtonSize);
         ButtonShadow(next, Layout.ButtonSize);
@@ -99,14 +103,16 @@ public static class MysteryBoxScreen
 
         node.SetActive(false);
         node.AddComponent<CardBackdrop>();
-        return node.AddComponent<MysteryBox>();
+        var view = new View(noThanks.GetComponent<Button>()!, next, btnNext.GetComponent<Button>()!, dbl, btnDouble.GetComponent<Button>()!, progress,
+            box, boxBg, frames, rays.Node, prize.Node, prizeText, subtitle);
+        return node.AddComponent(new MysteryBox { View = view });
     }
 
     /// <summary>
     /// The coloured box fills upwards over its outline. Its picture is cut to the box itself, bow
     /// to base, so each fifth of the fill is a fifth of the box and not of the empty air around it.
     /// </summary>
-    private static void BuildFillingBox(Node bg1, Vector2 boxAt)
+    private static Image BuildFillingBox(Node bg1, Vector2 boxAt)
     {
         var closed = Ui("ui/box_closed");
         var (top, bottom) = SolidRows(closed.Texture);
@@ -121,6 +127,7 @@ public static class MysteryBoxScreen
         box.Type = ImageType.Filled;
         box.FillMethod = FillMethod.Vertical;
         box.FillOrigin = 0;
+        return box;
     }
 
     /// <summary>The first and last rows with a solid pixel; the soft shadow below is left out.</summary>

@@ -61,35 +61,32 @@ public sealed class OrderLayer : Component
         "Butler", "Simmons", "Foster", "Gonzales", "Bryant", "Alexander", "Russell", "Griffin", "Diaz", "Hayes",
     };
 
+    /// <summary>The widgets it drives, handed over by <see cref="OrderScreen.Build"/>.</summary>
+    public OrderScreen.View? View { get; init; }
+
     protected override void Awake()
     {
         Messenger.AddListener(Constant.TYPE_ENTER_DRAG_FLOWER_STEP, onEnterDragFlower);
         Messenger.AddListener(Constant.TYPE_ORDER_COMPLETE, onOrderComplete);
 
-        m_imgBarCoffee1 = image(Paths.Bar(1));
-        m_imgBarCoffee2 = image(Paths.Bar(2));
-        m_imgBarCoffee3 = image(Paths.Bar(3));
-        m_txtNoDot = text(Paths.TxtNo);
-        m_txtTime = text(Paths.TxtTime);
-        m_txtOrderName = text(Paths.TxtOrderName);
-        m_txtProgress1 = text(Paths.Progress(1));
-        m_txtProgress2 = text(Paths.Progress(2));
-        m_txtProgress3 = text(Paths.Progress(3));
-        m_ImgFlower = image(Paths.Flower);
-        m_ImgCompleteTag = image(Paths.CompleteTag);
-        m_objBtnOk = child(Paths.Ok);
-        m_objBtnNext = child(Paths.Next);
-        m_tsfBgORder = child(Paths.Ticket);
-        m_tsfImgHead = child(Paths.Head);
-        m_tsfImgWant = child(Paths.Want);
-        m_tsfImgComplete = child(Paths.Complete);
-        m_tsfImgCoffee = child(Paths.Coffee);
-        m_imgBg = image(Paths.Bg);
-        m_tsfCounter = child(Paths.Counter);
-        m_txtComplete = text(Paths.CompleteText);
-        // The trace-result marks are looked up when shown; make sure the scene has them now.
-        child(Paths.Flower + "/" + Paths.Right);
-        child(Paths.Flower + "/" + Paths.Error);
+        var v = View ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" has no view: it is made by OrderScreen.Build");
+        (m_imgBarCoffee1, m_imgBarCoffee2, m_imgBarCoffee3) = (v.Bar[0], v.Bar[1], v.Bar[2]);
+        m_txtNoDot = v.TxtNo;
+        m_txtTime = v.TxtTime;
+        m_txtOrderName = v.TxtOrderName;
+        (m_txtProgress1, m_txtProgress2, m_txtProgress3) = (v.Progress[0], v.Progress[1], v.Progress[2]);
+        m_ImgFlower = v.Flower;
+        m_ImgCompleteTag = v.CompleteTag;
+        m_objBtnOk = v.Ok;
+        m_objBtnNext = v.Next;
+        m_tsfBgORder = v.Ticket;
+        m_tsfImgHead = v.Head;
+        m_tsfImgWant = v.Want;
+        m_tsfImgComplete = v.Complete;
+        m_tsfImgCoffee = v.Coffee;
+        m_imgBg = v.Bg;
+        m_tsfCounter = v.Counter;
+        m_txtComplete = v.CompleteText;
 
         hideAllPanel();
         Array.Copy(Surnames, m_strNames, m_strNames.Length);
@@ -289,15 +286,14 @@ public sealed class OrderLayer : Component
 
     public void initStrCustomerEvalation()
     {
-        float m = G.inst.GameMgr!.getFillResultMatch();
-        m_txtComplete.Value = m >= 0.9f ? "Perfect!" : m >= 0.5f ? "Great!" : "Good!";
+        m_txtComplete.Value = OrderModel.Verdict(G.inst.GameMgr!.order.FillMatch());
     }
 
     /// <summary>Right only for the ordered pattern traced in order; Error for everything else.</summary>
     public void showDragFlowerResultImgOnComplete(bool show)
     {
-        var right = m_ImgFlower.Node.Find(Paths.Right)!;
-        var error = m_ImgFlower.Node.Find(Paths.Error)!;
+        var right = View!.Right.Node;
+        var error = View!.Error.Node;
         if (!show)
         {
             right.SetActive(false);
@@ -305,7 +301,7 @@ public sealed class OrderLayer : Component
             return;
         }
         var game = G.inst.GameMgr!;
-        bool allRight = game.m_bDragFlowerResultPathRight && m_TargetFlower != null && game.m_iUsedDragFlowerId == m_TargetFlower.flowerID;
+        bool allRight = game.order.TracedRight(m_TargetFlower);
         right.SetActive(allRight);
         error.SetActive(!allRight);
     }
@@ -400,13 +396,4 @@ public sealed class OrderLayer : Component
         m_objBtnOk.SetActive(show);
         m_objBtnNext.SetActive(show);
     }
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the order layer \"{Node.Path}\" has no child \"{path}\"");
-
-    private Image image(string path) =>
-        child(path).GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no image");
-
-    private Text text(string path) =>
-        child(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no text");
 }

@@ -13,7 +13,7 @@ public sealed class PerfectBurst : Component
     public const string NodeName = "PerfectBurst";
 
     /// <summary>The match from which the customer calls the coffee "Perfect!".</summary>
-    public const float PerfectMatch = 0.9f;
+    public const float PerfectMatch = OrderModel.PerfectMatch;
 
     public const int BitsPerColour = 14;
     public const float Seconds = 1.8f;

@@ -14,8 +14,9 @@ public sealed class ResultLayer : Component
     /// <summary>How many coins fly into the counter when the pay is collected.</summary>
     public const int FlyingCoins = 10;
 
-    public int m_iAddCoin;
-    public float m_fFillMatchPercent;
+    // Views onto the order's pay.
+    public int m_iAddCoin { get => order.Coins; set => order.Coins = value; }
+    public float m_fFillMatchPercent { get => order.Match; set => order.Match = value; }
 
     private Text m_txtMatch = null!;
     private Image m_imgBar = null!;
@@ -23,21 +24,20 @@ public sealed class ResultLayer : Component
     private Text m_txtSell = null!;
     private Text m_txtDouble = null!;
     private readonly Image[] m_arrStarOn = new Image[3];
-    // Set once the pay is collected, so a late video reward cannot pay and complete the order again.
-    private bool m_bCollected;
     private PerfectBurst? m_burst;
+    private static OrderModel order => G.inst.GameMgr!.order;
+
+    /// <summary>The widgets it drives, handed over by <see cref="ResultScreen.Build"/>.</summary>
+    public ResultScreen.View? View { get; init; }
 
     protected override void Awake()
     {
-        m_txtMatch = text(P.Match);
-        m_imgBar = image(P.Bar);
-        m_objBtnSell = child(P.Sell);
-        m_txtSell = text(P.SellText);
-        m_txtDouble = text(P.DoubleText);
-        for (int k = 1; k <= 3; k++) m_arrStarOn[k - 1] = image(P.StarOn(k));
-        m_burst = Node.Find(PerfectBurst.NodeName)?.GetComponent<PerfectBurst>();
+        var v = View ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no view: it is made by ResultScreen.Build");
+        (m_txtMatch, m_imgBar, m_objBtnSell, m_txtSell, m_txtDouble) = (v.Match, v.Bar, v.Sell, v.SellText, v.DoubleText);
+        v.StarOn.CopyTo(m_arrStarOn, 0);
+        m_burst = v.Burst;
         m_objBtnSell.GetComponent<Button>()!.OnClick.AddListener(clickSell);
-        child(P.DoubleButton).GetComponent<Button>()!.OnClick.AddListener(clickDouble);
+        v.DoubleButton.OnClick.AddListener(clickDouble);
     }
 
     // Shown by the home screen.
@@ -51,13 +51,11 @@ public sealed class ResultLayer : Component
 
     public void initData()
     {
-        m_bCollected = false;
-        m_fFillMatchPercent = G.inst.GameMgr!.getFillResultMatch();
-        m_iAddCoin = payFor(m_fFillMatchPercent, Rng.Range(-PaySwing, PaySwing));
+        order.Price(Rng.Range(-PaySwing, PaySwing));
     }
 
     /// <summary>The match times the base pay swung by r, rounded down, in single precision.</summary>
-    public static int payFor(float match, float r) => (int)MathF.Floor(match * ((r + 1f) * Constant.resultBaseCoin));
+    public static int payFor(float match, float r) => OrderModel.PayFor(match, r);
 
     public void initDisplay()
     {
@@ -67,7 +65,7 @@ public sealed class ResultLayer : Component
         m_txtSell.Value = m_iAddCoin + "  Sell";
         m_txtDouble.Value = (m_iAddCoin * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        int stars = G.inst.GameMgr!.getStarNum();
+        int stars = order.Stars;
         for (int k = 0; k < 3; k++) m_arrStarOn[k].Node.SetActive(k < stars);
         // A coffee the customer will call "Perfect!" gets confetti.
         if (m >= PerfectBurst.PerfectMatch) m_burst?.play();
@@ -79,7 +77,7 @@ public sealed class ResultLayer : Component
 
     public void clickSell()
     {
-        if (m_bCollected) return;
+        if (order.PayCollected) return;
         G.inst.AudioMgr?.Play(AudioMgr.name_openbox);
         closeSelfLayer();
         G.inst.HomeUI!.showCoinAnim(FlyingCoins, () => G.inst.GameMgr?.onCloseResultLayer());
@@ -87,7 +85,7 @@ public sealed class ResultLayer : Component
 
     public void clickDouble()
     {
-        if (m_bCollected) return;
+        if (order.PayCollected) return;
         var adv = Adv.inst;
         if (adv == null)
         {
@@ -105,8 +103,8 @@ public sealed class ResultLayer : Component
             G.inst.Logstr("No ads available!");
             return;
         }
-        if (m_bCollected) return;
-        m_iAddCoin <<= 1;
+        if (order.PayCollected) return;
+        order.DoublePay();
         clickSell();
         Analytics.inst?.DoublePrizeLevelEnd();
     }
@@ -114,37 +112,15 @@ public sealed class ResultLayer : Component
     /// <summary>Doubles the pay and collects it without a video.</summary>
     public void doDouble()
     {
-        if (m_bCollected) return;
-        m_iAddCoin <<= 1;
+        if (order.PayCollected) return;
+        order.DoublePay();
         clickSell();
     }
 
     public void closeSelfLayer()
     {
-        m_bCollected = true;
         // The coins, the stars and the mark that this level is paid go to the file together.
-        G.inst.data.payLevel(DataMgr.PaidResult, () =>
-        {
-            addCoin();
-            addStarNum();
-        });
+        order.CollectPay(G.inst.data, () => G.inst.AudioMgr?.Play(AudioMgr.name_addcoin));
         Node.SetActive(false);
     }
-
-    public void addCoin()
-    {
-        G.inst.data.coin = DataMgr.sum(G.inst.data.coin, m_iAddCoin);
-        G.inst.AudioMgr?.Play(AudioMgr.name_addcoin);
-    }
-
-    public void addStarNum() => G.inst.data.starNum = DataMgr.sum(G.inst.data.starNum, G.inst.GameMgr!.getStarNum());
-
-    private Node child(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no child \"{path}\"");
-
-    private Image image(string path) =>
-        child(path).GetComponent<Image>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no image");
-
-    private Text text(string path) =>
-        child(path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{Node.Path}/{path}\" has no text");
 }

@@ -38,6 +38,9 @@ public static class ResultScreen
         public static readonly Vector2 DimSize = new(6000, 6000);
     }
 
+    /// <summary>What the pay card drives, handed to it as it is built; index k - 1 is star k.</summary>
+    public sealed record View(Text Match, Image Bar, Node Sell, Text SellText, Button DoubleButton, Text DoubleText, Image[] StarOn, PerfectBurst Burst);
+
     public static ResultLayer Build(Node parent)
     {
         var node = Widgets.Place(parent, NodeName, Vector2.Zero, new Vector2(640, 1136));
@@ -46,16 +49,17 @@ public static class ResultScreen
         var panel = Panel(node, Paths.Panel, Layout.PanelAt, Layout.PanelSize);
         Widgets.Label(panel, "Title", "Order served", new Vector2(0, Layout.TitleY - Layout.PanelAt.Y), new Vector2(460, 60), 44, Palette.Espresso, bold: true);
         var stars = Widgets.Place(panel, "Stars", new Vector2(0, Layout.StarsY - Layout.PanelAt.Y), new Vector2(360, 110));
+        var starOn = new Image[3];
         for (int k = 1; k <= 3; k++)
         {
             // The middle star stands a little higher and larger, like a podium.
             var at = new Vector2((k - 2) * 112, k == 2 ? 12 : 0);
             float size = k == 2 ? 104 : 86;
             var grey = Widgets.Image(stars, "Star" + k, at, new Vector2(size), Color.white, Ui("ui/star_grey"));
-            Widgets.Image(grey.Node, "On", Vector2.Zero, new Vector2(size), Color.white, Ui("ui/star"));
+            starOn[k - 1] = Widgets.Image(grey.Node, "On", Vector2.Zero, new Vector2(size), Color.white, Ui("ui/star"));
         }
 
-        Widgets.Label(node, Paths.Match, "Match 100%", new Vector2(0, Layout.MatchY), new Vector2(440, 64), 46, Palette.Coffee, bold: true);
+        var match = Widgets.Label(node, Paths.Match, "Match 100%", new Vector2(0, Layout.MatchY), new Vector2(440, 64), 46, Palette.Coffee, bold: true);
         var barBg = Widgets.Image(node, "barbg", new Vector2(0, Layout.BarY), Layout.BarSize, Color.white, Ui("ui/progress_frame"));
         var mask = Widgets.Place(barBg.Node, "barMask", Vector2.Zero, Layout.BarFillSize);
         var bar = Widgets.Image(mask, "bar", Vector2.Zero, Layout.BarFillSize, Palette.Honey, Ui("ui/bar_white"));
@@ -71,17 +75,18 @@ public static class ResultScreen
         VideoMark(dbl, new Vector2(-Layout.DoubleSize.X / 2 + 38, 4));
         var watch = Widgets.Label(dbl, "Watch", WatchLabel, new Vector2(-50, 4), new Vector2(136, 60), 28, Palette.MilkWhite, bold: true);
         watch.Alignment = TextAnchor.MiddleCenter;
-        CoinWithText(dbl, new Vector2(50, 4), "400", 40);
+        var doubleText = CoinWithText(dbl, new Vector2(50, 4), "400", 40);
         dbl.AddComponent<VideoButtonLook>();
 
         var sell = Button(node, Paths.Sell, new Vector2(0, Layout.SellY), Layout.SellSize, "ui/button_caramel");
         sell.AddComponent<MainButton>();
-        CoinWithText(sell, new Vector2(-Layout.SellSize.X / 2 + 56, 4), "200  Sell", 40);
+        var sellText = CoinWithText(sell, new Vector2(-Layout.SellSize.X / 2 + 56, 4), "200  Sell", 40);
 
         node.SetActive(false);
-        PerfectBurst.Build(node);
+        var burst = PerfectBurst.Build(node);
         node.AddComponent<CardBackdrop>();
-        return node.AddComponent<ResultLayer>();
+        var view = new View(match, bar, sell, sellText, dbl.GetComponent<Button>()!, doubleText, starOn, burst);
+        return node.AddComponent(new ResultLayer { View = view });
     }
 
     // ---- pieces both reward layers use ----

@@ -22,11 +22,15 @@ public sealed class TicketViewer : Component
     /// <summary>Whether the full-size ticket is up now.</summary>
     public bool isShowing => m_tsfCopy != null;
 
+    /// <summary>The dim behind the full-size ticket and the word under it, handed over by <see cref="OrderScreen.Build"/>.</summary>
+    public Node? Dim { get; init; }
+    public Node? Tip { get; init; }
+
     protected override void Awake()
     {
-        m_tsfDim = Node.Find(OrderScreen.Paths.ViewDim) ?? throw new InvalidOperationException($"the ticket viewer \"{Node.Path}\" has no \"{OrderScreen.Paths.ViewDim}\"");
+        m_tsfDim = Dim ?? throw new InvalidOperationException($"the ticket viewer \"{Node.Path}\" has no dim: it is made by OrderScreen.Build");
         m_tsfDim.SetActive(false);
-        m_tsfTip = Node.Find(OrderScreen.Paths.ViewTip);
+        m_tsfTip = Tip;
         m_tsfTip?.SetActive(false);
     }
 

@@ -7,6 +7,8 @@ namespace Crema.Game;
 public static class GameScene
 {
     public const string SceneName = "Game";
+    /// <summary>The node of the debug switches, which the hub looks up again on every load.</summary>
+    public const string DebugName = "MYDebug";
 
     public static void Build(Scene scene)
     {
@@ -20,7 +22,7 @@ public static class GameScene
     public static IEnumerable Stages(Scene scene)
     {
         // The brewing controller is made first so its new-order handler runs before the screens'.
-        var debug = new Node("MYDebug").AddComponent<MYDebug>();
+        var debug = new Node(GameScene.DebugName).AddComponent<MYDebug>();
         debug.isOpen = GameOptions.Current.DebugUnlockAll;
         debug.flowSpeedTest = GameOptions.Current.DebugFastPour;
 
@@ -66,7 +68,7 @@ public static class GameScene
     private static void BuildHome(GameMgr mgr)
     {
         // Both sit under the order canvas while the customer is at the counter (it rises to 2), above it after OK (0).
-        BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 1));
+        BrewScreen.Build(Widgets.Canvas(BrewScreen.CanvasName, sortingOrder: 1));
         HomeScreen.Build(out var maskDrag);
         // The tracing guidance lies over the tracing layer on the home canvas; the controller holds it.
         mgr.m_tsfMaskDrag = maskDrag;

@@ -9,6 +9,11 @@ public static class LoadingScene
     public const string SceneName = "Loading";
     public const string RootName = "LoadingCanvas";
 
+    public static class Paths
+    {
+        public const string ProgressBar = "ProgressBar", Fill = ProgressBar + "/Fill";
+    }
+
     public static void Build(Scene scene)
     {
         var root = Widgets.Canvas(RootName);
@@ -22,10 +27,10 @@ public static class LoadingScene
         Widgets.Label(root, "Title", "Crema", new Vector2(0, 40), new Vector2(560, 140), 112, Palette.Espresso, bold: true);
         Widgets.Label(root, "Subtitle", "a little caf\u00e9 of latte art", new Vector2(0, -50), new Vector2(560, 48), 30, Palette.Coffee);
 
-        var bar = Widgets.Place(root, "ProgressBar", new Vector2(0, -220), new Vector2(400, 32));
+        var bar = Widgets.Place(root, Paths.ProgressBar, new Vector2(0, -220), new Vector2(400, 32));
         Widgets.Image(bar, "Frame", Vector2.Zero, new Vector2(408, 40), Palette.Espresso, Shapes.Pill);
         Widgets.Image(bar, "Track", Vector2.Zero, new Vector2(400, 32), Palette.MilkWhite, Shapes.Pill);
-        var fill = Widgets.Image(bar, "Fill", Vector2.Zero, new Vector2(400, 32), Palette.Caramel, Shapes.Pill);
+        var fill = Widgets.Image(bar, BrewScreen.Leaf(Paths.Fill), Vector2.Zero, new Vector2(400, 32), Palette.Caramel, Shapes.Pill);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 0;
@@ -34,7 +39,7 @@ public static class LoadingScene
         Widgets.Label(root, "Status", "warming up the espresso machine...", new Vector2(0, -272), new Vector2(560, 36), 22, Palette.Coffee);
         Widgets.Label(root, "Footer", "fresh every morning", new Vector2(0, -468), new Vector2(560, 40), 24, Palette.Cream);
 
-        root.AddComponent<LoadingScreen>();
+        root.AddComponent(new LoadingScreen { Fill = fill });
     }
 
     // A cup on its saucer with a caramel crema, built from rounded shapes.

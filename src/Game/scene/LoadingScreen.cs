@@ -17,9 +17,12 @@ public sealed class LoadingScreen : Component
     private float m_elapsed;
     private bool m_bLeaving;
 
+    /// <summary>The bar's fill, handed over by <see cref="LoadingScene.Build"/>.</summary>
+    public Image? Fill { get; init; }
+
     protected override void Awake()
     {
-        m_imgFill = Node.Find("ProgressBar/Fill")!.GetComponent<Image>()!;
+        m_imgFill = Fill ?? throw new InvalidOperationException($"the loading screen \"{Node.Path}\" has no bar: it is made by LoadingScene.Build");
         m_imgFill.FillAmount = 0f;
         m_preload = ScenePreload.Start(World);
     }

@@ -7,6 +7,9 @@ namespace Crema.Game;
 /// loading bar moves, taken up a few a frame and handed to the window to upload, so the frame
 /// that opens the game only builds it. <see cref="Progress"/> is the share taken up so far.
 /// </summary>
+// Its semaphore and token source hold no handle of the system's (none asks for their wait
+// handles) and the workers may still wait on them as a run ends, so they are left to the collector.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "nothing to release; see above")]
 public sealed class ScenePreload
 {
     /// <summary>The pictures the café's screens load as they open.</summary>

@@ -40,7 +40,7 @@ public static class Shapes
                 float cy = Math.Clamp(py, radius, height - radius);
                 float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
                 float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1, 1, 1, a));
+                texture.SetPixel(x, y, Color.white.WithAlpha(a));
             }
         texture.MarkChanged();
         return texture;

@@ -31,23 +31,18 @@ public sealed class AdCard : Component, IAdPresenter
     /// <summary>Game seconds the ad on screen has shown.</summary>
     public float Elapsed => m_fElapsed;
 
+    /// <summary>The widgets it drives, handed over by <see cref="AdScreen.Build"/>.</summary>
+    public AdScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_objCard = Need(AdScreen.Paths.Card);
-        m_objClose = Need(AdScreen.Paths.Close);
-        m_objProgress = Need(AdScreen.Paths.Progress);
-        m_txtCountdown = Need(AdScreen.Paths.Countdown).GetComponent<Text>()!;
-        m_txtHeadline = Need(AdScreen.Paths.Headline).GetComponent<Text>()!;
-        m_txtPitch = Need(AdScreen.Paths.Pitch).GetComponent<Text>()!;
-        m_imgPicture = Need(AdScreen.Paths.Picture).GetComponent<Image>()!;
-        m_objPlate = Need(AdScreen.Paths.Plate);
-        m_imgProgress = Need(AdScreen.Paths.ProgressBar).GetComponent<Image>()!;
+        var v = View ?? throw new InvalidOperationException($"the ad card \"{Node.Path}\" has no view: it is made by AdScreen.Build");
+        (m_objCard, m_objClose, m_objProgress, m_imgProgress) = (v.Card, v.Close, v.Progress, v.ProgressBar);
+        (m_txtCountdown, m_txtHeadline, m_txtPitch) = (v.Countdown, v.Headline, v.Pitch);
+        (m_imgPicture, m_objPlate) = (v.Picture, v.Plate);
         m_objClose.GetComponent<Button>()!.OnClick.AddListener(clickClose);
         m_imgPicture.Node.GetComponent<Button>()!.OnClick.AddListener(clickAdvert);
     }
-
-    private Node Need(string path) =>
-        Node.Find(path) ?? throw new InvalidOperationException($"the ad canvas has no \"{path}\"");
 
     public void Present(AdShowing showing)
     {

@@ -35,6 +35,9 @@ public static class AdScreen
         public const int HeadlineFont = 40, PitchFont = 26, CountdownFont = 30, TagFont = 22;
     }
 
+    /// <summary>What the ad card drives, handed to it as it is built.</summary>
+    public sealed record View(Node Card, Node Close, Node Progress, Image ProgressBar, Text Countdown, Text Headline, Text Pitch, Image Picture, Node Plate);
+
     public static AdCard Build()
     {
         var canvas = Widgets.Canvas(CanvasName, Layout.SortingOrder);
@@ -60,10 +63,10 @@ public static class AdScreen
         picture.RaycastTarget = true;
         picture.Node.AddComponent<Button>().Transition = ButtonTransition.Scale;
 
-        Widgets.Label(node, Leaf(Paths.Headline), "", new Vector2(0, Layout.HeadlineY), new Vector2(480, 56), Layout.HeadlineFont, Palette.Espresso, bold: true);
+        var headline = Widgets.Label(node, Leaf(Paths.Headline), "", new Vector2(0, Layout.HeadlineY), new Vector2(480, 56), Layout.HeadlineFont, Palette.Espresso, bold: true);
         var pitch = Widgets.Label(node, Leaf(Paths.Pitch), "", new Vector2(0, Layout.PitchY), new Vector2(460, 80), Layout.PitchFont, Palette.Coffee);
         pitch.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        Widgets.Label(node, Leaf(Paths.Countdown), "", new Vector2(0, Layout.CountdownY), new Vector2(460, 44), Layout.CountdownFont, Palette.Berry, bold: true);
+        var countdown = Widgets.Label(node, Leaf(Paths.Countdown), "", new Vector2(0, Layout.CountdownY), new Vector2(460, 44), Layout.CountdownFont, Palette.Berry, bold: true);
 
         Widgets.Label(node, Leaf(Paths.Footer), "Café Crema", new Vector2(0, Layout.FooterY), new Vector2(300, 32), 22, Palette.Caramel, bold: true);
 
@@ -80,7 +83,8 @@ public static class AdScreen
         close.Node.AddComponent<MainButton>();
 
         node.SetActive(false);
-        return canvas.AddComponent<AdCard>();
+        var view = new View(node, close.Node, frame.Node, bar, countdown, headline, pitch, picture, plate.Node);
+        return canvas.AddComponent(new AdCard { View = view });
     }
 
     private static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];

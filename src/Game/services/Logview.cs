@@ -6,13 +6,13 @@ namespace Crema.Game;
 /// <summary>The floating message line: rises and fades, and a new message starts it again.</summary>
 public sealed class Logview : Component
 {
+    /// <summary>The line's words, handed over by the home screen's builder.</summary>
     public Text m_textContent = null!;
     public Vector3 m_v3InitPos;
     private CanvasGroup m_group = null!;
 
     protected override void Awake()
     {
-        m_textContent = Node.Find("Text")!.GetComponent<Text>()!;
         m_v3InitPos = Node.Position;
         m_group = Node.GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
     }

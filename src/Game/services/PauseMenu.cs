@@ -26,29 +26,27 @@ public sealed class PauseMenu : Component
 
     protected override bool RunsWhilePaused => true;
 
+    /// <summary>The widgets it drives, handed over by <see cref="PauseScreen.Build"/>.</summary>
+    public PauseScreen.View? View { get; init; }
+
     protected override void Awake()
     {
-        m_objLayer = Need(P.Layer);
-        m_txtReason = Need(P.Reason).GetComponent<Text>()!;
-        m_txtFullscreen = Need(P.FullscreenText).GetComponent<Text>()!;
-        m_imgSound = Need(P.Bar(P.Sound)).GetComponent<Image>()!;
-        m_imgMusic = Need(P.Bar(P.Music)).GetComponent<Image>()!;
-        m_txtSound = Need(P.Value(P.Sound)).GetComponent<Text>()!;
-        m_txtMusic = Need(P.Value(P.Music)).GetComponent<Text>()!;
-        On(P.Resume, resume);
-        On(P.Minus(P.Sound), () => stepSound(-1));
-        On(P.Plus(P.Sound), () => stepSound(1));
-        On(P.Minus(P.Music), () => stepMusic(-1));
-        On(P.Plus(P.Music), () => stepMusic(1));
-        On(P.Fullscreen, toggleFullscreen);
-        On(P.Quit, () => AppWindow.Current.Quit());
+        var v = View ?? throw new InvalidOperationException($"the pause menu \"{Node.Path}\" has no view: it is made by PauseScreen.Build");
+        m_objLayer = v.Layer;
+        m_txtReason = v.Reason;
+        m_txtFullscreen = v.FullscreenText;
+        (m_imgSound, m_txtSound) = (v.Sound.Fill, v.Sound.Value);
+        (m_imgMusic, m_txtMusic) = (v.Music.Fill, v.Music.Value);
+        v.Resume.OnClick.AddListener(resume);
+        v.Sound.Minus.OnClick.AddListener(() => stepSound(-1));
+        v.Sound.Plus.OnClick.AddListener(() => stepSound(1));
+        v.Music.Minus.OnClick.AddListener(() => stepMusic(-1));
+        v.Music.Plus.OnClick.AddListener(() => stepMusic(1));
+        v.Fullscreen.OnClick.AddListener(toggleFullscreen);
+        v.Quit.OnClick.AddListener(() => AppWindow.Current.Quit());
         applyVolumes();
         refresh();
     }
-
-    private Node Need(string path) => Node.Find(path) ?? throw new InvalidOperationException($"the pause menu has no \"{path}\"");
-
-    private void On(string path, Action click) => Need(path).GetComponent<Button>()!.OnClick.AddListener(click);
 
     protected override void Update()
     {

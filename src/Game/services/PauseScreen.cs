@@ -38,6 +38,12 @@ public static class PauseScreen
         public const float VolumeStep = 0.1f;
     }
 
+    /// <summary>What the pause menu drives, handed to it as it is built.</summary>
+    public sealed record View(Node Layer, Text Reason, Button Resume, VolumeView Sound, VolumeView Music, Button Fullscreen, Text FullscreenText, Button Quit);
+
+    /// <summary>One volume row: its two steps, its bar's fill and the figure on it.</summary>
+    public sealed record VolumeView(Button Minus, Button Plus, Image Fill, Text Value);
+
     public static PauseMenu Build()
     {
         var canvas = Widgets.Canvas(CanvasName, Layout.SortingOrder);
@@ -58,20 +64,21 @@ public static class PauseScreen
         resume.AddComponent<MainButton>();
         Widgets.Label(resume, "Text", "Resume", new Vector2(0, 4), new Vector2(300, 80), 44, Palette.MilkWhite, bold: true);
 
-        VolumeRow(node, Leaf(Paths.Sound), "Sound", Layout.SoundY);
-        VolumeRow(node, Leaf(Paths.Music), "Music", Layout.MusicY);
+        var sound = VolumeRow(node, Leaf(Paths.Sound), "Sound", Layout.SoundY);
+        var music = VolumeRow(node, Leaf(Paths.Music), "Music", Layout.MusicY);
 
         var full = Button(node, Leaf(Paths.Fullscreen), new Vector2(0, Layout.FullscreenY), Layout.SmallButtonSize, "ui/button_caramel");
-        Widgets.Label(full, "Text", "Fullscreen: Off", new Vector2(0, 3), new Vector2(280, 64), 32, Palette.MilkWhite, bold: true);
+        var fullText = Widgets.Label(full, "Text", "Fullscreen: Off", new Vector2(0, 3), new Vector2(280, 64), 32, Palette.MilkWhite, bold: true);
 
         var quit = Button(node, Leaf(Paths.Quit), new Vector2(0, Layout.QuitY), Layout.SmallButtonSize, "ui/button_cream");
         Widgets.Label(quit, "Text", "Quit", new Vector2(0, 3), new Vector2(280, 64), 34, Palette.Coffee, bold: true);
 
         node.SetActive(false);
-        return canvas.AddComponent<PauseMenu>();
+        var view = new View(node, reason, resume.GetComponent<Button>()!, sound, music, full.GetComponent<Button>()!, fullText, quit.GetComponent<Button>()!);
+        return canvas.AddComponent(new PauseMenu { View = view });
     }
 
-    private static void VolumeRow(Node layer, string name, string words, float y)
+    private static VolumeView VolumeRow(Node layer, string name, string words, float y)
     {
         var row = Widgets.Place(layer, name, new Vector2(0, y), new Vector2(480, 90));
         var label = Widgets.Label(row, "Label", words, new Vector2(Layout.LabelX, 0), new Vector2(150, 60), 32, Palette.Espresso, bold: true);
@@ -86,10 +93,11 @@ public static class PauseScreen
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = 0;
         fill.FillAmount = 1f;
-        Widgets.Label(row, "Value", "100%", new Vector2(Layout.BarX, 0), new Vector2(Layout.BarWidth, 30), 22, Palette.MilkWhite, bold: true);
+        var value = Widgets.Label(row, "Value", "100%", new Vector2(Layout.BarX, 0), new Vector2(Layout.BarWidth, 30), 22, Palette.MilkWhite, bold: true);
 
         var plus = Button(row, "BtnPlus", new Vector2(Layout.PlusX, 0), Layout.StepSize, "ui/button_coffee");
         Widgets.Label(plus, "Text", "+", new Vector2(0, 4), Layout.StepSize, 46, Palette.MilkWhite, bold: true);
+        return new VolumeView(minus.GetComponent<Button>()!, plus.GetComponent<Button>()!, fill, value);
     }
 
     private static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];

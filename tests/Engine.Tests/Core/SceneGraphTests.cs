@@ -28,6 +28,31 @@ public class SceneGraphTests
     }
 
     [Theory]
+    [InlineData("pressBtns/press2/name", "\"Canvas/pressBtns\" has no child \"press2\"")]
+    [InlineData("pressBtns/press1/meter", "\"Canvas/pressBtns/press1\" has no child \"meter\"")]
+    [InlineData("bar", "\"Canvas\" has no child \"bar\"")]
+    public void NeedNamesTheParentThatLacksTheChild(string path, string said)
+    {
+        var root = new Node("Canvas");
+        _ = new Node("name", new Node("press1", new Node("pressBtns", root)));
+        var e = Assert.Throws<InvalidOperationException>(() => root.Need(path));
+        Assert.StartsWith(said, e.Message);
+        Assert.Contains(path, e.Message);
+    }
+
+    [Fact]
+    public void NeedOfAComponentNamesThePartAndTheKind()
+    {
+        var root = new Node("Canvas");
+        var name = new Node("name", new Node("press1", root));
+        var holder = name.AddComponent<Holder>();
+        Assert.Same(name, root.Need("press1/name"));
+        Assert.Same(holder, root.Need<Holder>("press1/name"));
+        var e = Assert.Throws<InvalidOperationException>(() => root.Need<Holder>("press1"));
+        Assert.Equal("\"Canvas/press1\" has no Holder", e.Message);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
     [InlineData(10, 200, 300)]

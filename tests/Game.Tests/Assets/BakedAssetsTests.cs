@@ -75,7 +75,7 @@ public class BakedAssetsTests
     [InlineData("pourcoffee")]
     [InlineData("voicehello")]
     [InlineData("voiceverdict")]
-    public void EverySoundIsMono16BitPcmAt44100(string name)
+    public void EverySoundIsMono16BitPcmAtTheDeviceRate(string name)
     {
         var file = Path.Combine(AssetsDir, "audio", name + ".wav");
         Assert.True(File.Exists(file), $"missing sound audio/{name}.wav");
@@ -84,12 +84,22 @@ public class BakedAssetsTests
         Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(b, 8, 4));
         Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(20))); // PCM
         Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(22))); // mono
-        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24)));
+        Assert.Equal(Engine.Desktop.AudioDeviceRate.Hz, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(24)));
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(34)));
         int samples = BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(40)) / 2;
         Assert.True(samples > 1000, $"audio/{name}.wav is too short to hear");
         int peak = 0;
         for (int i = 0; i < samples; i++) peak = Math.Max(peak, Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + i * 2))));
         Assert.InRange(peak, 16000, 32000); // normalised, with headroom, never clipped
+    }
+
+    // The mixer plays a sound at the device's rate as it is; any other rate it resamples on every buffer.
+    [Fact]
+    public void EveryBakedSoundIsAtTheDeviceRate()
+    {
+        var off = Directory.GetFiles(Path.Combine(AssetsDir, "audio"), "*.wav")
+            .Select(f => (Name: Path.GetFileName(f), Rate: BinaryPrimitives.ReadInt32LittleEndian(File.ReadAllBytes(f).AsSpan(24))))
+            .Where(s => s.Rate != Engine.Desktop.AudioDeviceRate.Hz).ToList();
+        Assert.Empty(off);
     }
 }

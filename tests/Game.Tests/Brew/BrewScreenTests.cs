@@ -24,7 +24,9 @@ public sealed class BrewScreenFixture : IDisposable
         sleeping.SetActive(false);
         Mgr = new Node("GameMgr", sleeping).AddComponent<GameMgr>();
         G.inst.GameMgr = Mgr;
-        Ui = BrewScreen.Build(Widgets.Canvas("Canvas", sortingOrder: 5));
+        var canvas = Widgets.Canvas("Canvas", sortingOrder: 5);
+        BrewScreen.Build(canvas);
+        Ui = canvas.Need<GameUI>(BrewScreen.NodeName);
         foreach (var name in new[] { Constant.TYPE_CHECK_GAME_READY, Constant.TYPE_LAUNCH_SCENE })
             Messenger.AddListener(name, () => { });
     }
@@ -53,7 +55,7 @@ public sealed class BrewScreenFixture : IDisposable
     public void Dispose() => m_data.Dispose();
 }
 
-public class BrewScreenTests : IDisposable
+public sealed class BrewScreenTests : IDisposable
 {
     private readonly BrewScreenFixture f = new();
 
@@ -334,7 +336,7 @@ public class BrewScreenTests : IDisposable
 }
 
 /// <summary>The hold button on its own, touched through the event system.</summary>
-public class ButtonExtensionTests : IDisposable
+public sealed class ButtonExtensionTests : IDisposable
 {
     private const float Dt = BrewScreenFixture.Dt;
     private readonly World m_world;

@@ -50,7 +50,7 @@ public sealed class AdNetworkTests : IDisposable
             }
         }
 
-        public IReadOnlyList<(string Name, int Thread)> Seen
+        public (string Name, int Thread)[] Seen
         {
             get { lock (m_gate) return m_seen.ToArray(); }
         }

@@ -53,7 +53,7 @@ public sealed class AdGame : IDisposable
     }
 }
 
-public class AdvHandOffTests : IDisposable
+public sealed class AdvHandOffTests : IDisposable
 {
     private readonly AdGame m_ads = new(AdFill.Empty);
     private readonly List<bool> m_first = new(), m_second = new();
@@ -176,7 +176,7 @@ public class AdvHandOffTests : IDisposable
     }
 }
 
-public class AdCardTests : IDisposable
+public sealed class AdCardTests : IDisposable
 {
     private AdGame? m_ads;
 

@@ -4,7 +4,7 @@ using Crema.Game.Tests.Data;
 
 namespace Crema.Game.Tests.Services;
 
-public class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable
 {
     private readonly string m_assets = Directory.CreateTempSubdirectory("crema-audio-").FullName;
     private readonly DataFixture m_f;
@@ -88,7 +88,7 @@ public class AudioTests : IDisposable
     }
 }
 
-public class UtilityTests : IDisposable
+public sealed class UtilityTests : IDisposable
 {
     private readonly DataFixture m_f = new();
     public void Dispose() => m_f.Dispose();
@@ -184,9 +184,9 @@ public class UtilityTests : IDisposable
         var canvas = new Node("c");
         canvas.AddComponent<Canvas>();
         var log = new Node("Logview", canvas) { LocalPosition = new Vector3(0, 120, 0) };
-        new Node("Text", log).AddComponent<Text>();
+        var text = new Node("Text", log).AddComponent<Text>();
         log.AddComponent<CanvasGroup>();
-        var view = log.AddComponent<Logview>();
+        var view = log.AddComponent(new Logview { m_textContent = text });
         log.SetActive(false);
 
         view.Logstr("Not enough coins!");

@@ -2,7 +2,7 @@ namespace Crema.AssetBaker.Audio;
 
 /// <summary>
 /// The café around the counter: a low room tone, a murmur of far-off talk in no language, and
-/// now and then a cup set down or a spoon against china. 24 s, mono at 22.05 kHz like the music
+/// now and then a cup set down or a spoon against china. 24 s, composed mono at 22.05 kHz like the music
 /// (it is a long loop and sits under everything); every sound's tail wraps round to the start,
 /// so the loop has no seam.
 /// </summary>

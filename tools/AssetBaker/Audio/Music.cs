@@ -3,7 +3,7 @@ namespace Crema.AssetBaker.Audio;
 /// <summary>
 /// The café's music: a calm electric-piano loop over a soft bass and brushed hats, 64 s at
 /// 90 beats a minute. Every note's tail wraps round to the start, so the end runs into the
-/// beginning without a seam. Mono at 22.05 kHz keeps the file small; it plays quietly under the effects.
+/// beginning without a seam. Composed mono at 22.05 kHz, written at the device's rate; it plays quietly under the effects.
 /// </summary>
 public static class Music
 {

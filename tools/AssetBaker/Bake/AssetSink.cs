@@ -25,8 +25,13 @@ public sealed class AssetSink
         list.Add((relativePath, picture));
     }
 
-    public void Wav(string relativePath, float[] samples, int sampleRate) =>
-        File.WriteAllBytes(Prepare(relativePath + ".wav"), WavFile.Encode(samples, sampleRate));
+    /// <summary>
+    /// Saves a sound composed at <paramref name="composedAt"/> as "relativePath.wav" at the sound
+    /// device's rate; a <paramref name="loop"/> is resampled round its end, so it stays seamless.
+    /// </summary>
+    public void Wav(string relativePath, float[] samples, int composedAt, bool loop = false) =>
+        File.WriteAllBytes(Prepare(relativePath + ".wav"),
+            WavFile.Encode(Audio.Resampler.ToDevice(samples, composedAt, loop), Engine.Desktop.AudioDeviceRate.Hz));
 
     private string Prepare(string relativePath)
     {

@@ -1,6 +1,7 @@
 using Crema.AssetBaker.Art;
 using Crema.AssetBaker.Audio;
 using Crema.AssetBaker.Data;
+using Crema.Game;
 using SkiaSharp;
 
 namespace Crema.AssetBaker.Bake;
@@ -24,9 +25,9 @@ public static class Baker
 
     public static void BakeSounds(AssetSink sink)
     {
-        sink.Wav("audio/waterwave", Sounds.WaterWave(), Synth.Rate);
-        sink.Wav("audio/pourcoffee", Pour.Coffee(), Synth.Rate);
-        sink.Wav("audio/steam", Pour.Steam(), Synth.Rate);
+        sink.Wav("audio/waterwave", Sounds.WaterWave(), Synth.Rate, loop: true);
+        sink.Wav("audio/pourcoffee", Pour.Coffee(), Synth.Rate, loop: true);
+        sink.Wav("audio/steam", Pour.Steam(), Synth.Rate, loop: true);
         sink.Wav("audio/addcoin", Sounds.AddCoin(), Synth.Rate);
         sink.Wav("audio/gameover", Sounds.GameOver(), Synth.Rate);
         sink.Wav("audio/openbox", Sounds.OpenBox(), Synth.Rate);
@@ -37,8 +38,8 @@ public static class Baker
         sink.Wav("audio/voicehello", Cues.VoiceHello(), Synth.Rate);
         sink.Wav("audio/voiceverdict", Cues.VoiceVerdict(), Synth.Rate);
         sink.Wav("audio/reveal", Cues.Reveal(), Synth.Rate);
-        sink.Wav("audio/music", Music.Loop(), Music.Rate);
-        sink.Wav("audio/ambience", Ambience.Loop(), Ambience.Rate);
+        sink.Wav("audio/music", Music.Loop(), Music.Rate, loop: true);
+        sink.Wav("audio/ambience", Ambience.Loop(), Ambience.Rate, loop: true);
     }
 
     public static void BakeIcons(AssetSink sink)
@@ -107,7 +108,7 @@ public static class Baker
 
     public static void BakePatterns(AssetSink sink)
     {
-        for (int id = 1; id <= 27; id++)
+        for (int id = 1; id <= CollectionSizes.Patterns; id++)
             sink.Png("patterns", $"Flower/flower{id:00}", LatteArt.Paint(id, TracePaths.Longest(id)));
         sink.Png("ui", "ui/coffee_surface", CoffeeSurface.Disc(LatteArt.Size));
         sink.Png("ui", "ui/latte_cup_top", CoffeeSurface.CupTop(LatteArt.Size));

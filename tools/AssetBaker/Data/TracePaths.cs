@@ -23,5 +23,5 @@ public static class TracePaths
 
     public static int Count => Table.Count;
 
-    private static readonly IReadOnlyList<IReadOnlyList<Vector3>> Table = JsonHelper.parseDrawLinePoints();
+    private static readonly List<List<Vector3>> Table = JsonHelper.parseDrawLinePoints();
 }
