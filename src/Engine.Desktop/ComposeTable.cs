@@ -14,6 +14,7 @@ internal static class ComposeTable
     {
         if (needed || !OperatingSystem.IsLinux()) return;
         // libX11 reads the variable from the C environment, which Environment does not reach.
+        // A failed setenv leaves libX11 reading its own table, as before: nothing to do about it.
         _ = setenv("XCOMPOSEFILE", "/dev/null", 0);
     }
 

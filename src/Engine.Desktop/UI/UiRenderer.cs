@@ -35,6 +35,8 @@ internal sealed class UiRenderer : IDisposable
 
     internal UiAtlas Atlas => m_atlas;
 
+    public void Dispose() => m_atlas.Dispose();
+
     /// <summary>Off, pictures draw from their own textures (tests compare the two).</summary>
     internal bool UsesAtlas { get; set; } = true;
 
@@ -60,8 +62,6 @@ internal sealed class UiRenderer : IDisposable
     public int QuadsDrawn { get; private set; }
     public int GlyphsDrawn { get; private set; }
     public long QuadPixels { get; private set; }
-
-    public void Dispose() => m_atlas.Dispose();
 
     public void Draw(World world, Letterbox box)
     {

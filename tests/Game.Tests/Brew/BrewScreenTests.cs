@@ -20,7 +20,6 @@ public sealed class BrewScreenFixture : IDisposable
     {
         Screen.SetSize(640, 1136);
         Events = EventSystem.For(World);
-        G.inst.AudioMgr = null;
         var sleeping = new Node("Asleep");
         sleeping.SetActive(false);
         Mgr = new Node("GameMgr", sleeping).AddComponent<GameMgr>();
@@ -53,12 +52,7 @@ public sealed class BrewScreenFixture : IDisposable
 
     public void Broadcast(string name) => Messenger.Broadcast(name);
 
-    public void Dispose()
-    {
-        G.inst.GameUI = null;
-        G.inst.GameMgr = null;
-        m_data.Dispose();
-    }
+    public void Dispose() => m_data.Dispose();
 }
 
 public sealed class BrewScreenTests : IDisposable

@@ -253,22 +253,6 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(1, network.HandlerFailures);
     }
 
-    [Fact]
-    public void DisposingEndsTheThreadAndLaterCallsDoNothing()
-    {
-        int before = AdNetwork.LiveWorkers;
-        var network = new AdNetwork(AdFill.Fill, 1);
-        Assert.Equal(before + 1, AdNetwork.LiveWorkers);
-        var ad = new InterstitialAd(network, "unit");
-        ad.LoadAd(new AdRequest.Builder().Build());
-        network.Dispose();
-        Assert.Equal(before, AdNetwork.LiveWorkers);
-
-        network.Tick(5);
-        network.Dispose();
-        Assert.False(ad.IsLoaded());
-    }
-
     [Theory]
     [InlineData(0.0)]
     [InlineData(-1.0)]

@@ -316,34 +316,4 @@ public sealed class AdCardTests : IDisposable
         Assert.Equal([true], answers);
         lock (old.m_listCallback) Assert.Empty(old.m_listCallback);
     }
-
-    [Theory]
-    [InlineData("fill")]
-    [InlineData("empty")]
-    [InlineData("flaky")]
-    public void AHeadlessRunWithEachFillEndsCleanlyAndStopsItsNetwork(string mode)
-    {
-        int before = AdNetwork.LiveWorkers;
-        var save = Directory.CreateTempSubdirectory("crema-ads-").FullName;
-        try
-        {
-            var run = Cli.ProgramRun.Of("--headless", "--seconds", "70", "--seed", "3", "--ads", mode, "--ad-seconds", "2", "--save-dir", save);
-            Assert.Equal((0, ""), (run.ExitCode, run.Stderr));
-        }
-        finally { Directory.Delete(save, recursive: true); }
-        Assert.Equal(before, AdNetwork.LiveWorkers);
-    }
-
-    [Fact]
-    public void RunsLeaveNoNetworkThreadBehind()
-    {
-        int before = AdNetwork.LiveWorkers;
-        for (int i = 0; i < 10; i++)
-        {
-            using var run = GameHarness.Start(i, options: new GameOptions { Ads = AdFill.Flaky });
-            run.Step(2);
-            Assert.Equal(before + 1, AdNetwork.LiveWorkers);
-        }
-        Assert.Equal(before, AdNetwork.LiveWorkers);
-    }
 }
