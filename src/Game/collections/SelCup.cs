@@ -306,7 +306,7 @@ public sealed class SelCup : Component
         public UnlockCupEffectLayer(Node node)
         {
             m_tsfObject = node;
-            node.Find("bg/Shadow/BtnOk")?.GetComponent<Button>()?.OnClick.AddListener(onClickOK);
+            node.Find(SelCupScreen.Paths.EffectOkInCard)?.GetComponent<Button>()?.OnClick.AddListener(onClickOK);
         }
 
         public void onClickOK() { }

@@ -30,7 +30,7 @@ public static class SelCupScreen
         public const string UnlockWord = "ShadowUnlock/BtnUnlock/TextUnlock", UnlockVideoWord = "ShadowUnlockVideo/BtnUnlockVideo/TextUnlock", UnlockWordLeaf = "TextUnlock";
         public const string Hint = "TextHint";
         public const string RayMask = "ImgRayMask";
-        public const string Effect = "UnlockCupEffectLayer", EffectCup = "UnlockCupEffectLayer/bg/ImgCup", EffectOk = "UnlockCupEffectLayer/bg/Shadow/BtnOk";
+        public const string Effect = "UnlockCupEffectLayer", EffectCup = Effect + "/bg/ImgCup", EffectOkInCard = "bg/Shadow/BtnOk", EffectOk = Effect + "/" + EffectOkInCard;
 
         /// <summary>Page i (1-based) from the collection's node, and item j (1-based) on it.</summary>
         public static string Page(int i) => Content + "/page" + i;
