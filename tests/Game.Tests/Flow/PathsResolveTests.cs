@@ -42,7 +42,7 @@ public class PathsResolveTests
         { typeof(PauseScreen.Paths), new[] { PauseScreen.CanvasName } },
         { typeof(DecorationScreen.Paths), new[] { "", Home, Decoration, Home + "/" + DecorationScreen.Paths.Reveal } },
         { typeof(CafeScene.Paths), new[] { "", "GameMgr" } },
-        { typeof(SelCupScreen.Paths), new[] { Cups, Cups + "/" + SelCupScreen.Paths.Scroll, CupPage, CupItem, CupItem + "/" + SelCupScreen.Paths.ItemButton, Cups + "/" + SelCupScreen.Paths.UnlockButton, Home } },
+        { typeof(SelCupScreen.Paths), new[] { Cups, Cups + "/" + SelCupScreen.Paths.Scroll, CupPage, CupItem, CupItem + "/" + SelCupScreen.Paths.ItemButton, Cups + "/" + SelCupScreen.Paths.UnlockButton, Cups + "/" + SelCupScreen.Paths.Effect, Home } },
         { typeof(SelFlowerScreen.Paths), new[] { Patterns, Patterns + "/" + SelFlowerScreen.Paths.Scroll, PatternPage, PatternItem, PatternItem + "/" + SelFlowerScreen.Paths.ItemButton, Home, Home + "/" + SelFlowerScreen.EffectName } },
     };
 
