@@ -126,12 +126,19 @@ internal sealed class SaveDirLock : IDisposable
     private static bool TryLock(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux()) return true;
-        if (flock(handle, LOCK_EX | LOCK_NB) == 0) return true;
-        int errno = Marshal.GetLastPInvokeError();
-        if (errno == EWOULDBLOCK) return false;
-        throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
+        // A lock can outlive its holder for a moment: a copy that is just ending, or a child this
+        // process forks, which holds the open files until it execs. Ask again for a short while.
+        for (int attempt = 0; ; attempt++)
+        {
+            if (flock(handle, LOCK_EX | LOCK_NB) == 0) return true;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno != EWOULDBLOCK) throw new IOException(Marshal.GetPInvokeErrorMessage(errno));
+            if (attempt == LockAttempts) return false;
+            Thread.Sleep(25);
+        }
     }
 
+    private const int LockAttempts = 12;
     private const int O_RDONLY = 0, O_DIRECTORY = 0x10000, O_CLOEXEC = 0x80000, LOCK_EX = 2, LOCK_NB = 4, EWOULDBLOCK = 11;
 
     [DllImport("libc", SetLastError = true)] private static extern int open(string path, int flags);
