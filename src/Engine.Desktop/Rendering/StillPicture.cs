@@ -13,7 +13,7 @@ internal sealed unsafe class StillPicture : IDisposable
     private const uint DrawFramebufferBinding = 0x8CA6, ReadFramebufferBinding = 0x8CAA;
     private const uint Renderbuffer = 0x8D41, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     private const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
-    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, Nearest = 0x2600;
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400, Nearest = 0x2600;
 
     private static delegate* unmanaged<int, uint*, void> s_genFramebuffers;
     private static delegate* unmanaged<int, uint*, void> s_deleteFramebuffers;
@@ -116,7 +116,7 @@ internal sealed unsafe class StillPicture : IDisposable
         int read = Bound(ReadFramebufferBinding);
         s_getError();
         s_bindFramebuffer(ReadFramebuffer, m_fbo);
-        s_blitFramebuffer(0, 0, Width, Height, x, y, x + Width, y + Height, ColorBufferBit | DepthBufferBit, Nearest);
+        s_blitFramebuffer(0, 0, Width, Height, x, y, x + Width, y + Height, ColorBufferBit | DepthBufferBit | StencilBufferBit, Nearest);
         s_bindFramebuffer(ReadFramebuffer, (uint)read);
         if (s_getError() != 0) Refuse("the driver would not copy it into the frame");
     }
