@@ -108,11 +108,11 @@ internal static class GameRun
         // The window's first frames run much of the game's code for the first time; headless, whose frames no one watches, goes without.
         MethodWarmup.WarmFramework();
         var warmup = options.Headless ? null : MethodWarmup.Start();
-        try { PlayIn(options, script, stdout, stderr, stop, settings); }
+        try { PlayIn(options, script, stdout, stderr, settings, stop); }
         finally { warmup?.Join(); }
     }
 
-    private static void PlayIn(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, CancellationToken stop, SessionSettings settings)
+    private static void PlayIn(CremaOptions options, List<ScriptCommand> script, TextWriter stdout, TextWriter stderr, SessionSettings settings, CancellationToken stop)
     {
         using IGameHost host = options.Headless ? new HeadlessHost(settings) : WindowHost.Open(settings, options.Window);
         var world = host.World;

@@ -37,7 +37,7 @@ public static class Program
         catch (IOException) { return Stream.Null; }
     }
 
-    private static IDisposable? OnSignal(System.Runtime.InteropServices.PosixSignal signal, CancellationTokenSource stop)
+    private static System.Runtime.InteropServices.PosixSignalRegistration? OnSignal(System.Runtime.InteropServices.PosixSignal signal, CancellationTokenSource stop)
     {
         try
         {

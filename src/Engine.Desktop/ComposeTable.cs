@@ -14,7 +14,8 @@ internal static class ComposeTable
     {
         if (needed || !OperatingSystem.IsLinux()) return;
         // libX11 reads the variable from the C environment, which Environment does not reach.
-        setenv("XCOMPOSEFILE", "/dev/null", 0);
+        // A failed setenv leaves libX11 reading its own table, as before: nothing to do about it.
+        _ = setenv("XCOMPOSEFILE", "/dev/null", 0);
     }
 
     [DllImport("libc", EntryPoint = "setenv")]

@@ -158,6 +158,8 @@ public sealed partial class DesktopHost : IDisposable
         // A window must keep drawing: big scenes switch in over several frames.
         world.SwitchBudget = Options.SceneSwitchBudget;
         world.Warmup.Uploads = true;
+        // The world's run learns the window's size now, not at its first frame.
+        using (world.Run.Enter()) Resize();
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="until"/> says stop (checked before each frame).</summary>
@@ -179,6 +181,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
         var world = m_world ?? throw new InvalidOperationException("no world to run: call Attach(world) first");
+        // The frame, its drawing too, runs in the world's own run.
+        using var scope = world.Run.Enter();
         Stats.BeginFrame();
         double now = m_pace.Elapsed.TotalSeconds;
         float dt = double.IsNaN(m_lastFrameStart) ? 0f : (float)(now - m_lastFrameStart);
@@ -238,7 +242,7 @@ public sealed partial class DesktopHost : IDisposable
         m_disposed = true;
         m_scene.Dispose();
         m_textures.Dispose();
-        m_ui.Atlas.Dispose();
+        m_ui.Dispose();
         Fonts.Dispose();
         m_frame.Dispose();
         (m_input.Mouse as IDisposable)?.Dispose();
@@ -278,7 +282,7 @@ public sealed partial class DesktopHost : IDisposable
         m_ui.Draw(world, Letterbox);
     }
 
-    private void Present() => Raylib.EndDrawing();
+    private static void Present() => Raylib.EndDrawing();
 
     private void Pace(double frameStart)
     {

@@ -40,7 +40,7 @@ internal static unsafe class X11Screen
         public void Dispose()
         {
             if (m_display == IntPtr.Zero) return;
-            XCloseDisplay(m_display);
+            _ = XCloseDisplay(m_display);
             m_display = IntPtr.Zero;
         }
     }
@@ -66,9 +66,9 @@ internal static unsafe class X11Screen
                     var v = (long*)data;
                     return new ScreenRect((int)v[0], (int)v[1], (int)v[2], (int)v[3]);
                 }
-                finally { XFree(data); }
+                finally { _ = XFree(data); }
             }
-            finally { XCloseDisplay(display); }
+            finally { _ = XCloseDisplay(display); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,2 +1,2 @@
-// One window and one current world per process: the window tests run one at a time.
+// One window per process: the window tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

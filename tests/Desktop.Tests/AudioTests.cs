@@ -86,7 +86,7 @@ public sealed class AudioTests
         // As CI does: ALSA's default output goes nowhere. Set natively, where ALSA reads it.
         var conf = Path.Combine(Path.GetTempPath(), $"crema-alsa-null-{Environment.ProcessId}.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
-        NativeSetEnv("ALSA_CONFIG_PATH", conf, 1);
+        _ = NativeSetEnv("ALSA_CONFIG_PATH", conf, 1);
     }
 
     /// <summary>The device backend on the null output, keeping time by the test's own clock.</summary>

@@ -305,7 +305,7 @@ public sealed class FrameTests
     [WindowFact]
     public void SteadyFramesAllocateNothingAndAreCounted()
     {
-        new FixtureScene(m_window.NewWorld());
+        _ = new FixtureScene(m_window.NewWorld());
         m_window.Frames(30);
         // The time histogram makes a page the first time a frame lands in its millisecond or so;
         // on a loaded machine a measured frame may be the slowest yet, so open them first.

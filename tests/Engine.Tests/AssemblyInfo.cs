@@ -1,2 +1,2 @@
-// The engine keeps one current world (messenger, prefs, log, assets) per process.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs in its own run (RunContext): the classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

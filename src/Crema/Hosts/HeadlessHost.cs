@@ -35,7 +35,7 @@ internal sealed class HeadlessHost : IGameHost
         Stats.BeginFrame();
         m_clock.Advance(FrameSeconds);
         World.Step(FrameSeconds);
-        AudioOutput.Current.Update();
+        World.Run.Audio.Update();
         Stats.EndFrame();
     }
 

@@ -6,13 +6,15 @@ using Crema.Sdk.Ads;
 namespace Crema.Session;
 
 /// <summary>
-/// One running game, whatever drives it: the world, the services behind the static facades, and
-/// the game's scenes, and the ad network with its thread. Disposing it stops the network and
-/// puts the facades back as they were.
+/// One running game, whatever drives it: the run that owns its services (<see cref="Run"/>: the
+/// world, messenger, prefs, assets, tables, clock, random source, sound, ads, analytics, log and the
+/// hub), the game's scenes, and the ad network with its thread. The run is in scope on the flow that
+/// starts the session until it is disposed; disposing it stops the network and puts back the run
+/// that was in scope before, so nothing of this one is seen after it.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
-    private readonly SavedCurrents m_saved;
+    private readonly RunContext.Scope m_scope;
     // Held for the whole run, so a second copy on the same save dir refuses to start.
     private readonly SaveDirLock? m_saveLock;
     private bool m_disposed;
@@ -20,7 +22,8 @@ internal sealed class GameSession : IDisposable
     private GameSession(SessionSettings settings, HostServices host)
     {
         Settings = settings;
-        m_saved = SavedCurrents.Take();
+        Run = new RunContext();
+        m_scope = Run.Enter();
         try
         {
             Log.ClearSinks();
@@ -68,7 +71,7 @@ internal sealed class GameSession : IDisposable
         {
             GameBoot.AbandonData();
             Ads?.Dispose();
-            m_saved.Restore();
+            m_scope.Dispose();
             m_saveLock?.Dispose();
             throw;
         }
@@ -78,6 +81,9 @@ internal sealed class GameSession : IDisposable
     public static GameSession Start(SessionSettings settings, HostServices host) => new(settings, host);
 
     public SessionSettings Settings { get; }
+
+    /// <summary>Everything this run owns; the static facades act on it while it is in scope.</summary>
+    public RunContext Run { get; }
     public string SaveDir { get; }
     public World World { get; }
     public EventMessenger Messenger { get; }
@@ -124,11 +130,11 @@ internal sealed class GameSession : IDisposable
         if (m_disposed) return;
         m_disposed = true;
         // The tables' worker belongs to this run: it reads this run's asset folder and logs to its sinks.
-        GameBoot.AbandonData();
+        using (Run.Enter()) GameBoot.AbandonData();
         try { Ads?.Dispose(); }
         finally
         {
-            m_saved.Restore();
+            m_scope.Dispose();
             m_saveLock?.Dispose();
         }
     }

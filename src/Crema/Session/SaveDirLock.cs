@@ -114,7 +114,7 @@ internal sealed class SaveDirLock : IDisposable
     }
 
     // Elsewhere the runtime's own exclusive open is the lock: a share mode of none on Windows, an flock on macOS.
-    private static FileStream OpenUnshared(string saveDir, string lockPath)
+    internal static FileStream OpenUnshared(string saveDir, string lockPath)
     {
         try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException && File.Exists(lockPath))

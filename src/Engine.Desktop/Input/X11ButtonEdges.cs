@@ -24,8 +24,8 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
         bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
         bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
         var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-        XISelectEvents(display, m_root, &mask, 1);
-        XFlush(display);
+        _ = XISelectEvents(display, m_root, &mask, 1);
+        _ = XFlush(display);
     }
 
     public static X11ButtonEdges? TryOpen()
@@ -36,9 +36,9 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return null;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { XCloseDisplay(display); return null; }
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { _ = XCloseDisplay(display); return null; }
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { XCloseDisplay(display); return null; }
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { _ = XCloseDisplay(display); return null; }
             return new X11ButtonEdges(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -54,7 +54,7 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
         var ev = stackalloc long[24];
         while (XPending(m_display) > 0)
         {
-            XNextEvent(m_display, ev);
+            _ = XNextEvent(m_display, ev);
             var cookie = (XGenericEventCookie*)ev;
             if (cookie->type != GenericEvent || cookie->extension != m_opcode) continue;
             if (XGetEventData(m_display, cookie) == 0) continue;
@@ -81,7 +81,7 @@ internal sealed unsafe class X11ButtonEdges : IDisposable
     public void Dispose()
     {
         if (m_display == IntPtr.Zero) return;
-        XCloseDisplay(m_display);
+        _ = XCloseDisplay(m_display);
         m_display = IntPtr.Zero;
     }
 

@@ -9,7 +9,7 @@ namespace Crema.Engine.Desktop;
 /// the widget builds (fills, slices), labels glyph by glyph through the same placement, each clipped by its
 /// rectangle masks (and by the game area, so the bars stay clean, unless the graphic covers the bars).
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly TextureCache m_textures;
     private readonly FontLibrary m_fonts;
@@ -34,6 +34,8 @@ internal sealed class UiRenderer
     }
 
     internal UiAtlas Atlas => m_atlas;
+
+    public void Dispose() => m_atlas.Dispose();
 
     /// <summary>Off, pictures draw from their own textures (tests compare the two).</summary>
     internal bool UsesAtlas { get; set; } = true;

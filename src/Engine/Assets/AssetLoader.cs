@@ -21,7 +21,11 @@ public sealed class AssetLoader
     private readonly object _gate = new();
 
     /// <summary>The loader behind <see cref="Resources"/>; the world sets it when it starts.</summary>
-    public static AssetLoader? Current { get; set; }
+    public static AssetLoader? Current
+    {
+        get => RunContext.Current.Assets;
+        set => RunContext.Current.Assets = value;
+    }
 
     /// <param name="rootDir">The asset folder.</param>
     /// <param name="picturesOnDemand">

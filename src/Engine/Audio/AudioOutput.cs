@@ -1,13 +1,11 @@
 namespace Crema.Engine;
 
-/// <summary>The backend every <see cref="AudioSource"/> plays through; the host sets it, silence until then.</summary>
+/// <summary>The backend every <see cref="AudioSource"/> of the run in scope plays through; the host sets it, silence until then.</summary>
 public static class AudioOutput
 {
-    private static IAudioBackend s_current = new SilentAudioBackend();
-
     public static IAudioBackend Current
     {
-        get => s_current;
-        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunContext.Current.Audio;
+        set => RunContext.Current.Audio = value;
     }
 }

@@ -6,8 +6,6 @@ namespace Crema.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private static World? s_current;
-
     private readonly List<Component> m_components = new();
     // Only components that have something to do each frame are stepped: most override nothing.
     private readonly List<Component> m_pendingStart = new();
@@ -23,26 +21,36 @@ public sealed partial class World
 
     internal readonly List<Coroutine> Routines = new();
 
+    // The world's own input, drawn widgets and canvases, made on first ask (the engine's layers above the core fill them).
+    internal EventSystem? m_eventSystem;
+    internal UiDrawList? m_drawList;
+    internal UiRegistry? m_uiRegistry;
+
     /// <summary>A world whose real time comes from a host clock.</summary>
     public World(IClock clock) : this(() => clock.RealtimeSinceStartup) { }
 
     public World(Func<double>? realtime = null)
     {
+        Run = RunContext.Current;
         Time = new GameTime(realtime ?? (() => Time!.Elapsed));
         ActiveScene = new Scene("Untitled", this);
         PersistentScene = new Scene("DontDestroyOnLoad", this);
     }
 
-    /// <summary>The world game code talks to through the static facades.</summary>
-    public static World? Current => s_current;
+    /// <summary>The run this world belongs to: the one in scope when it was made. It steps, builds and draws inside it.</summary>
+    public RunContext Run { get; }
+
+    /// <summary>The world game code talks to through the static facades: the run in scope's.</summary>
+    public static World? Current => RunContext.Current.World;
 
     public static World Require() =>
         Current ?? throw new InvalidOperationException("no world is running: create a World and call MakeCurrent first");
 
-    /// <summary>Makes this the world of the static facades (process-wide).</summary>
+    /// <summary>Makes this the world of the static facades of its run, and that run the one in scope here.</summary>
     public World MakeCurrent()
     {
-        s_current = this;
+        Run.Enter();
+        Run.World = this;
         OnMadeCurrent();
         return this;
     }
@@ -101,6 +109,7 @@ public sealed partial class World
     public void LoadSceneNow(string name)
     {
         if (!m_sceneBuilders.TryGetValue(name, out var builder)) throw new ArgumentException($"no scene named \"{name}\" is registered", nameof(name));
+        using var scope = Run.Enter();
         m_pendingScene = null;
         AbandonSwitch();
         foreach (var root in ActiveScene.RootList.ToArray()) DestroyImmediate(root);
@@ -120,6 +129,7 @@ public sealed partial class World
     /// </summary>
     public void Build(Action build)
     {
+        using var scope = Run.Enter();
         m_deferDepth++;
         try { build(); }
         finally
@@ -228,6 +238,13 @@ public sealed partial class World
     /// <summary>Runs one frame of dt seconds (of game time, unless the world is paused).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
+    {
+        using var scope = Run.Enter();
+        StepInRun(dt);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void StepInRun(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) throw new ArgumentOutOfRangeException(nameof(dt), "a frame cannot last a negative time");
         if (m_switch is { Phase: SwitchPhase.Done }) RetireSwitch();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Crema.Engine;
 
@@ -11,7 +10,6 @@ namespace Crema.Engine;
 /// </summary>
 public sealed partial class EventSystem
 {
-    private static readonly ConditionalWeakTable<World, EventSystem> s_systems = new();
 
     private readonly UiDrawList m_hits;
     private readonly PointerEventData m_data;
@@ -31,7 +29,7 @@ public sealed partial class EventSystem
     public static EventSystem For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return s_systems.GetValue(world, static w => new EventSystem(w));
+        return world.m_eventSystem ??= new EventSystem(world);
     }
 
     /// <summary>The current world's event system.</summary>

@@ -123,7 +123,7 @@ public sealed class Material
 
     public override string ToString() => $"{Name} ({_shaderName})";
 
-    private Exception Missing(string kind, string name) =>
+    private KeyNotFoundException Missing(string kind, string name) =>
         new KeyNotFoundException($"material '{Name}' ({_shaderName}) has no {kind} parameter '{name}'");
 
     private void CheckName(string name)

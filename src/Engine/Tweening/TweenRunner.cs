@@ -11,8 +11,12 @@ public sealed class TweenRunner
     private readonly List<Tween> m_incoming = new();
     private bool m_updating;
 
-    /// <summary>The runner of the static facade <see cref="Tweens"/>; the world sets it.</summary>
-    public static TweenRunner? Current { get; set; }
+    /// <summary>The runner of the static facade <see cref="Tweens"/>, the run's; the world sets it.</summary>
+    public static TweenRunner? Current
+    {
+        get => RunContext.Current.Tweens;
+        set => RunContext.Current.Tweens = value;
+    }
 
     /// <summary>Top-level tweens not yet killed (tweens inside sequences are not counted).</summary>
     public int ActiveCount

@@ -13,7 +13,6 @@ public sealed class UiDrawList
     private readonly List<UiDrawItem> m_items = new();
     private readonly List<UiDrawItem> m_targets = new();
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, UiDrawList> s_shared = new();
 
     public UiDrawList(World world) => m_world = world ?? throw new ArgumentNullException(nameof(world));
 
@@ -24,7 +23,7 @@ public sealed class UiDrawList
     public static UiDrawList Shared(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return s_shared.GetValue(world, static w => new UiDrawList(w));
+        return world.m_drawList ??= new UiDrawList(world);
     }
 
     /// <summary>True while the list shows the world as it is: built since its last step or scene load.</summary>

@@ -129,7 +129,7 @@ public static class BrewScreen
         public const float TagRadius = 18f;
         public const int TagFont = 20;
         /// <summary>The plate and the pattern wait greyed until an order names the pattern.</summary>
-        public static readonly Color PlateGrey = new(0.4f, 0.4f, 0.4f, 1f), PatternGrey = new(0.6f, 0.6f, 0.6f, 1f);
+        public static readonly Color PlateGrey = Palette.WaitingGround, PatternGrey = Palette.Waiting;
     }
 
     /// <summary>The gauge of how full the cup is: its rim, tube, quarter ticks and the tag over it.</summary>
@@ -331,8 +331,8 @@ public static class BrewScreen
             var face = view.Press[k - 1] = Rounded(row, Leaf(Paths.Press(k)), new Vector2(x, 0), size, Palette.Caramel, Skin.Disc, PourButton.Radius);
             face.RaycastTarget = true;
             var feel = face.Node.AddComponent<Button>();
-            feel.PressedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
-            feel.HighlightedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
+            feel.PressedColor = Palette.Pressed;
+            feel.HighlightedColor = Palette.Hovered;
 
             Rounded(face.Node, "gloss", PourButton.GlossAt, PourButton.GlossSize, Color.white.WithAlpha(0.18f), Skin.Pill, 11f);
             view.PressProgress[k - 1] = Widgets.Label(face.Node, Leaf(Paths.PressProgress(k)), "0%", PourButton.ProgressAt, PourButton.ProgressSize, PourButton.ProgressFont, Palette.MilkWhite, bold: true);

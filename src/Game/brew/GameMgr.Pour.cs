@@ -5,7 +5,7 @@ namespace Crema.Game;
 // Pouring: three pours share one fixed rate; the order scores the fills.
 public sealed partial class GameMgr
 {
-    private float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
+    private static float pourRate => G.inst.debug is { flowSpeedTest: true } ? 1f : Constant.speedFillCup;
 
     public void startFillStuffIndex(int index)
     {
@@ -99,7 +99,7 @@ public sealed partial class GameMgr
     {
         float t = order.Total;
         // Alpha comes out as 1 plus the mean alpha, as the mix has always been computed.
-        return new Color(0, 0, 0, 1)
+        return Color.black
             + stuffColor(0) * (m_fFillingPctIdx1 / t)
             + stuffColor(1) * (m_fFillingPctIdx2 / t)
             + stuffColor(2) * (m_fFillingPctIdx3 / t);
@@ -109,12 +109,12 @@ public sealed partial class GameMgr
 
     public void resetCofferMakerFlowColor()
     {
-        var sum = new Color(0, 0, 0, 0);
+        var sum = Color.clear;
         int count = 0;
         if (m_bFillingIdx1) { sum += stuffColor(0); count++; }
         if (m_bFillingIdx2) { sum += stuffColor(1); count++; }
         if (count == 0) return;
-        m_maker?.setMakerCoffeeFlowColor(new Color(0, 0, 0, 1) + sum * (1f / count));
+        m_maker?.setMakerCoffeeFlowColor(Color.black + sum * (1f / count));
     }
 
     public void onCupeFillProgress(float idx1, float idx2, float idx3)
@@ -160,7 +160,7 @@ public sealed partial class GameMgr
 
     private bool isFillingCup() => order.AnyPouring;
 
-    private void playWaterAudio(bool play, bool machine = false, bool jug = false)
+    private static void playWaterAudio(bool play, bool machine = false, bool jug = false)
     {
         var audio = G.inst.AudioMgr;
         if (audio == null) return;

@@ -144,7 +144,7 @@ public sealed partial class GameMgr : Component
         }
     }
 
-    private Node newCupPref()
+    private static Node newCupPref()
     {
         var data = GetCupDataById(G.inst.data.usedCupId)
             ?? throw new InvalidOperationException($"no cup with id {G.inst.data.usedCupId} in Json/Cup");

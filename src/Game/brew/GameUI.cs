@@ -194,8 +194,8 @@ public sealed partial class GameUI : Component
     public void setTargetFlower(Sprite? sp)
     {
         m_imgTargetFlower.Sprite = sp;
-        m_imgTargetFlower.Color = new Color(0.6f, 0.6f, 0.6f, 1f);
-        m_imgTargetFlowerBg.Color = new Color(0.4f, 0.4f, 0.4f, 1f);
+        m_imgTargetFlower.Color = Palette.Waiting;
+        m_imgTargetFlowerBg.Color = Palette.WaitingGround;
     }
 
     private void onReceiveOrder()
@@ -406,8 +406,8 @@ public sealed partial class GameUI : Component
     public void lightTargetFlower()
     {
         m_tsfLightAnim.SetActive(true);
-        m_imgTargetFlower.Color = new Color(1f, 1f, 1f, 1f);
-        m_imgTargetFlowerBg.Color = new Color(1f, 167f / 255f, 167f / 255f, 1f);
+        m_imgTargetFlower.Color = Color.white;
+        m_imgTargetFlowerBg.Color = Palette.Rose;
         if (m_bLightAnimInited) return;
         m_bLightAnimInited = true;
         spin(m_tsfLightAnim.GetChild(0), 360f);

@@ -199,7 +199,7 @@ public static class CafeDecorations
     {
         float s = height / 0.05f;
         var parts = new List<(Mesh mesh, Color color)>();
-        var terracotta = Color.TryParseHtml("#B9683F", out var t) ? t : Palette.Caramel;
+        var terracotta = Palette.Terracotta;
         foreach (var (x, tall, r) in new[] { (0.032f, 0.022f, 0.009f), (0f, 0.034f, 0.011f), (-0.032f, 0.016f, 0.012f) })
         {
             var pot = MeshBuilder.Revolve(new[] { new Vector2(0, 0), new Vector2(0.011f * s, 0), new Vector2(0.014f * s, 0.018f * s), new Vector2(0, 0.018f * s) }, 24, false, false, "pot");

@@ -80,21 +80,9 @@ public sealed class SelCup : Component
         }
         var content = m_scrollCupScroll.Content!;
         var template = CollectionBoard.Need(m_pgviewCupPage.Node, P.FirstPage);
-        int n = (m_listCupData.Count + 8) / 9;
-        // Copies first, while the template still holds a single bare item.
-        var nodes = new List<Node> { template };
-        for (int i = 2; i <= n; i++)
-        {
-            var copy = Node.Instantiate(template, content);
-            copy.Name = "page" + i;
-            nodes.Add(copy);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var page = new ScrollPage(nodes[i], m_listCupData.GetRange(9 * i, Math.Min(9, m_listCupData.Count - 9 * i)));
-            page.initItems();
-            m_listPages.Add(page);
-        }
+        m_listPages.AddRange(CollectionPage<CupData, PageItem>.Build(template, content, m_listCupData,
+            (node, records) => new ScrollPage(node, records), P.FirstItem, (node, data) => new PageItem(node, data)));
+        int n = m_listPages.Count;
         CollectionBoard.Need(m_pgviewCupPage.Node, P.ClosingPage).SetAsLastSibling();
 
         float w = template.Size.X;
@@ -270,36 +258,13 @@ public sealed class SelCup : Component
     }
 
     /// <summary>One page of nine cups.</summary>
-    public sealed class ScrollPage
+    public sealed class ScrollPage(Node node, List<CupData> cups) : CollectionPage<CupData, PageItem>(node, cups)
     {
-        public Node m_tsfObject;
-        public List<CupData> m_listCupData;
-        public List<PageItem> m_ListItems = new();
-
-        public ScrollPage(Node node, List<CupData> cups)
-        {
-            m_tsfObject = node;
-            m_listCupData = cups;
-        }
-
-        public void initItems()
-        {
-            if (m_ListItems.Count > 0)
-            {
-                Log.Error("SelCup init pages error");
-                return;
-            }
-            m_ListItems.AddRange(CollectionBoard.CopyItems(m_tsfObject, P.FirstItem, m_listCupData, (node, data) => new PageItem(node, data)));
-        }
-
-        public void updateUI()
-        {
-            foreach (var item in m_ListItems) item.updateUI();
-        }
+        public List<CupData> m_listCupData => m_listData;
     }
 
     /// <summary>One cup's card.</summary>
-    public sealed class PageItem
+    public sealed class PageItem : ICollectionItem
     {
         public Node m_tsfObj;
         public CupData m_dataCup;

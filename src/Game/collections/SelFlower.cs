@@ -52,21 +52,9 @@ public sealed class SelFlower : Component
         }
         var content = m_scrollFlowerScroll.Content!;
         var template = CollectionBoard.Need(m_pgviewFlowerPage.Node, P.FirstPage);
-        int n = (m_listFlowerData.Count + 8) / 9;
-        // Copies first, while the template still holds a single bare item.
-        var nodes = new List<Node> { template };
-        for (int i = 2; i <= n; i++)
-        {
-            var copy = Node.Instantiate(template, content);
-            copy.Name = "page" + i;
-            nodes.Add(copy);
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var page = new ScrollPage(nodes[i], m_listFlowerData.GetRange(9 * i, Math.Min(9, m_listFlowerData.Count - 9 * i)));
-            page.initItems();
-            m_listPages.Add(page);
-        }
+        m_listPages.AddRange(CollectionPage<FlowerData, PageItem>.Build(template, content, m_listFlowerData,
+            (node, records) => new ScrollPage(node, records), P.FirstItem, (node, data) => new PageItem(node, data)));
+        int n = m_listPages.Count;
 
         float w = template.Size.X;
         var row = content.GetComponent<HorizontalLayoutGroup>();
@@ -145,36 +133,13 @@ public sealed class SelFlower : Component
     }
 
     /// <summary>One page of nine patterns.</summary>
-    public sealed class ScrollPage
+    public sealed class ScrollPage(Node node, List<FlowerData> patterns) : CollectionPage<FlowerData, PageItem>(node, patterns)
     {
-        public Node m_tsfObject;
-        public List<FlowerData> m_listFlowerData;
-        public List<PageItem> m_ListItems = new();
-
-        public ScrollPage(Node node, List<FlowerData> flowers)
-        {
-            m_tsfObject = node;
-            m_listFlowerData = flowers;
-        }
-
-        public void initItems()
-        {
-            if (m_ListItems.Count > 0)
-            {
-                Log.Error("selFlower init pages error");
-                return;
-            }
-            m_ListItems.AddRange(CollectionBoard.CopyItems(m_tsfObject, P.FirstItem, m_listFlowerData, (node, data) => new PageItem(node, data)));
-        }
-
-        public void updateUI()
-        {
-            foreach (var item in m_ListItems) item.updateUI();
-        }
+        public List<FlowerData> m_listFlowerData => m_listData;
     }
 
     /// <summary>One pattern's card.</summary>
-    public sealed class PageItem
+    public sealed class PageItem : ICollectionItem
     {
         public Node m_tsfObj;
         public FlowerData m_dataFlower;

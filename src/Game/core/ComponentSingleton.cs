@@ -2,19 +2,26 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-/// <summary>A scene component reached statically; looked up in the loaded scenes until one is found.</summary>
+/// <summary>A scene component reached statically; looked up in the run's loaded scenes until one is found.</summary>
 public abstract class ComponentSingleton<T> : Component where T : Component
 {
-    private static T? m_inst;
+    // Each run keeps its own: a component of one run is never found from another.
+    private sealed class Slot
+    {
+        public T? inst;
+    }
+
+    private static Slot slot => RunContext.Current.Get(static () => new Slot());
 
     public static T? inst
     {
         get
         {
-            if (m_inst == null || m_inst.IsDestroyed)
-                m_inst = World.Current?.FindObjectOfType<T>();
-            return m_inst;
+            var s = slot;
+            if (s.inst == null || s.inst.IsDestroyed)
+                s.inst = World.Current?.FindObjectOfType<T>();
+            return s.inst;
         }
-        set => m_inst = value;
+        set => slot.inst = value;
     }
 }

@@ -4,10 +4,10 @@ public static class Constant
 {
     public const float speedFillCup = 0.1f;
     public const int resultBaseCoin = 200;
-    public const int flowersNum = 27;
-    public const int cupsNum = 27;
+    public const int flowersNum = CollectionSizes.Patterns;
+    public const int cupsNum = CollectionSizes.Cups;
     public const int unlockCupCost = 50;
-    public const int decorationNum = 20;
+    public const int decorationNum = CollectionSizes.Decorations;
 
     public const string TYPE_LAUNCH_SCENE = "TYPE_LAUNCH_SCENE";
     public const string TYPE_CHECK_GAME_READY = "TYPE_CHECK_GAME_READY";

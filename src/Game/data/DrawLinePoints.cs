@@ -5,21 +5,10 @@ namespace Crema.Game;
 
 public static partial class JsonHelper
 {
-    private static List<List<Vector3>>? arrDrawLinePoints;
-
-    /// <summary>The latte-art trace paths: three variants per pattern, pattern f at 3f - 3 .. 3f - 1.</summary>
-    public static List<List<Vector3>> drawLinePointsArr
+    /// <summary>The latte-art trace paths, parsed afresh: three variants per pattern, pattern f at 3f - 3 .. 3f - 1.</summary>
+    public static List<List<Vector3>> parseDrawLinePoints()
     {
-        get
-        {
-            if (arrDrawLinePoints == null) parseDrawLinePoints();
-            return arrDrawLinePoints!;
-        }
-    }
-
-    public static void parseDrawLinePoints()
-    {
-        arrDrawLinePoints = new List<List<Vector3>>(s_drawLineTexts.Length);
+        var arrDrawLinePoints = new List<List<Vector3>>(s_drawLineTexts.Length);
         foreach (var text in s_drawLineTexts)
         {
             var entry = new List<Vector3>();
@@ -30,6 +19,7 @@ public static partial class JsonHelper
             }
             arrDrawLinePoints.Add(entry);
         }
+        return arrDrawLinePoints;
     }
 
     // In tracing order, in the tracing layer's units, origin at the centre of the drawing.

@@ -4,24 +4,43 @@ using Crema.Engine;
 
 namespace Crema.Game;
 
-/// <summary>The game's fixed tables, loaded once from "Json/…", and their look-ups.</summary>
+/// <summary>The game's fixed tables of the run in scope, loaded once from "Json/…", and their look-ups.</summary>
 public static partial class JsonHelper
 {
-    private static List<LevelData>? _jsonLevel;
-    private static List<StuffData>? _jsonStuff;
-    private static List<FlowerData>? _jsonFlower;
-    private static List<CupData>? _jsonCup;
-    private static List<DecorationData>? _jsonDecoration;
+    /// <summary>The five tables of a run, read and checked together; nothing changes them afterwards.</summary>
+    public sealed record Tables(List<StuffData> stuff, List<LevelData> level, List<FlowerData> flower, List<CupData> cup, List<DecorationData> decoration);
 
-    // Tables read and checked on a worker while the first screen opens; the first look-up waits for them.
-    private sealed record Tables(List<StuffData> stuff, List<LevelData> level, List<FlowerData> flower, List<CupData> cup, List<DecorationData> decoration);
-    private static Task<Tables>? s_loading;
+    // Each run reads its own tables from its own asset folder: one run's tables (or their fault) never reach another.
+    private sealed class RunTables
+    {
+        public List<LevelData>? _jsonLevel;
+        public List<StuffData>? _jsonStuff;
+        public List<FlowerData>? _jsonFlower;
+        public List<CupData>? _jsonCup;
+        public List<DecorationData>? _jsonDecoration;
+        // Tables read and checked on a worker while the first screen opens; the first look-up waits for them.
+        public Task<Tables>? m_loading;
+        public List<List<System.Numerics.Vector3>>? arrDrawLinePoints;
+    }
 
-    public static List<LevelData> level { get { awaitLoading(); return _jsonLevel ??= load<LevelData>("level"); } }
-    public static List<StuffData> stuff { get { awaitLoading(); return _jsonStuff ??= load<StuffData>("stuff"); } }
-    public static List<FlowerData> flower { get { awaitLoading(); return _jsonFlower ??= load<FlowerData>("Flower"); } }
-    public static List<CupData> cup { get { awaitLoading(); return _jsonCup ??= load<CupData>("Cup"); } }
-    public static List<DecorationData> decoration { get { awaitLoading(); return _jsonDecoration ??= load<DecorationData>("decoration"); } }
+    private static RunTables run => RunContext.Current.Get(static () => new RunTables());
+
+    public static List<LevelData> level { get { var r = awaitLoading(run); return r._jsonLevel ??= load<LevelData>("level"); } }
+    public static List<StuffData> stuff { get { var r = awaitLoading(run); return r._jsonStuff ??= load<StuffData>("stuff"); } }
+    public static List<FlowerData> flower { get { var r = awaitLoading(run); return r._jsonFlower ??= load<FlowerData>("Flower"); } }
+    public static List<CupData> cup { get { var r = awaitLoading(run); return r._jsonCup ??= load<CupData>("Cup"); } }
+    public static List<DecorationData> decoration { get { var r = awaitLoading(run); return r._jsonDecoration ??= load<DecorationData>("decoration"); } }
+
+    /// <summary>The latte-art trace paths, parsed once per run: three variants per pattern, pattern f at 3f - 3 .. 3f - 1.</summary>
+    public static List<List<System.Numerics.Vector3>> drawLinePointsArr
+    {
+        get
+        {
+            var r = run;
+            return r.arrDrawLinePoints ??= parseDrawLinePoints();
+        }
+    }
+
 
     /// <summary>
     /// Forgets the tables and starts reading and checking them from the current asset folder on a
@@ -31,7 +50,7 @@ public static partial class JsonHelper
     {
         reset();
         var assets = AssetLoader.Current;
-        s_loading = Task.Run(() =>
+        run.m_loading = Task.Run(() =>
         {
             // The cup models take longest: the checks of those in their folder start at once, and
             // the tables are read and checked meanwhile, in the order they always were, so the
@@ -55,20 +74,23 @@ public static partial class JsonHelper
     }
 
     /// <summary>Whether the tables started by <see cref="startLoading"/> are read (or failed), so <see cref="awaitLoading"/> would not wait.</summary>
-    internal static bool loadingDone => s_loading is not { IsCompleted: false };
+    internal static bool loadingDone => run.m_loading is not { IsCompleted: false };
 
     /// <summary>Waits for the tables started by <see cref="startLoading"/>, if any; throws what their check found.</summary>
-    internal static void awaitLoading()
+    internal static void awaitLoading() => awaitLoading(run);
+
+    private static RunTables awaitLoading(RunTables r)
     {
-        var pending = s_loading;
-        if (pending == null) return;
-        s_loading = null;
+        var pending = r.m_loading;
+        if (pending == null) return r;
+        r.m_loading = null;
         var t = pending.GetAwaiter().GetResult();
-        _jsonStuff = t.stuff;
-        _jsonLevel = t.level;
-        _jsonFlower = t.flower;
-        _jsonCup = t.cup;
-        _jsonDecoration = t.decoration;
+        r._jsonStuff = t.stuff;
+        r._jsonLevel = t.level;
+        r._jsonFlower = t.flower;
+        r._jsonCup = t.cup;
+        r._jsonDecoration = t.decoration;
+        return r;
     }
 
     /// <summary>
@@ -77,8 +99,9 @@ public static partial class JsonHelper
     /// </summary>
     internal static void abandonLoading()
     {
-        var pending = s_loading;
-        s_loading = null;
+        var r = run;
+        var pending = r.m_loading;
+        r.m_loading = null;
         try { pending?.Wait(); }
         catch (AggregateException) { }
     }
@@ -86,12 +109,13 @@ public static partial class JsonHelper
     /// <summary>Forgets the loaded tables so the next access reads the current asset folder again.</summary>
     internal static void reset()
     {
-        s_loading = null;
-        _jsonLevel = null;
-        _jsonStuff = null;
-        _jsonFlower = null;
-        _jsonCup = null;
-        _jsonDecoration = null;
+        var r = run;
+        r.m_loading = null;
+        r._jsonLevel = null;
+        r._jsonStuff = null;
+        r._jsonFlower = null;
+        r._jsonCup = null;
+        r._jsonDecoration = null;
     }
 
     public static string? LoadJsonFromFile(string fileName) => LoadJsonFromFile(fileName, AssetLoader.Current);

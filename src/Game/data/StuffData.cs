@@ -17,7 +17,7 @@ public static partial class JsonHelper
         /// <summary>The liquid colour; an unreadable text gives transparent black.</summary>
         public Color readColor()
         {
-            m_color = Color.TryParseHtml(color, out var c) ? c : new Color(0, 0, 0, 0);
+            m_color = Color.TryParseHtml(color, out var c) ? c : Color.clear;
             return m_color;
         }
     }

@@ -13,8 +13,8 @@ public sealed partial class DragLine : Component
     /// <summary>Half the side of the square around the pen in which a point counts as reached.</summary>
     public const float HitHalfSide = 50f;
 
-    public static readonly Color GuideColor = new(0f, 0f, 0f, 0.3f);
-    public static readonly Color ErrorColor = new(1f, 0f, 0f, 1f);
+    public static readonly Color GuideColor = Palette.Guide;
+    public static readonly Color ErrorColor = Color.red;
     public const float GuideWidth = 40f;
 
     public Node m_tsfDrag = null!;

@@ -8,8 +8,8 @@ public sealed partial class DragLine
     /// <summary>One point of the path: red while it waits, white and larger once the pen has reached it.</summary>
     public sealed class LightItem : Component
     {
-        public static readonly Color UnlitColor = new(1f, 0f, 0f, 1f);
-        public static readonly Color LitColor = new(1f, 1f, 1f, 1f);
+        public static readonly Color UnlitColor = Color.red;
+        public static readonly Color LitColor = Color.white;
         public static readonly Vector3 LitScale = new(1.5f, 1.5f, 1f);
 
         public bool m_bIsLight;

@@ -19,11 +19,15 @@ public static class MessyArt
     /// <summary>An unsure pour leaves a thinner layer of foam.</summary>
     public const float Foam = 0.85f;
 
-    private static readonly ConditionalWeakTable<Texture2D, Task<Texture2D>> s_made = new();
+    // Per run, as the patterns it smudges are.
+    private sealed class Made
+    {
+        public readonly ConditionalWeakTable<Texture2D, Task<Texture2D>> m_made = new();
+    }
 
     /// <summary>The messy copy of a pattern, started on a worker the first time it is asked for; queued for the window to upload ahead when done.</summary>
     public static Task<Texture2D> Of(Texture2D neat, RenderWarmup? warmup = null) =>
-        s_made.GetValue(neat, t => Task.Run(() =>
+        RunContext.Current.Get(static () => new Made()).m_made.GetValue(neat, t => Task.Run(() =>
         {
             var messy = Make(t);
             if (warmup is { Uploads: true }) warmup.Enqueue(messy);

@@ -8,8 +8,8 @@ namespace Crema.Game;
 /// </summary>
 public static class CupGlass
 {
-    public const int Width = 160;
-    public const int Height = 380;
+    public const int Width = GlassShape.Width;
+    public const int Height = GlassShape.Height;
 
     /// <summary>The glass filled white; tint it and fill it from the bottom for a band.</summary>
     public static Sprite Body => Load("ui/glass_body");
@@ -20,14 +20,8 @@ public static class CupGlass
     /// <summary>A soft white streak down the glass's left side, fading towards the foot.</summary>
     public static Sprite Shine => Load("ui/glass_shine");
 
-    // The glass's outline, as the baker draws it: the band edges follow it.
-    private const float TopHalf = 78f, BottomHalf = 60f;
-
     /// <summary>How much of the picture's width the glass takes at a share of its height (0 at the foot).</summary>
-    public static float WidthShareAt(float share) => 2f * HalfWidth(share * Height) / Width;
-
-    /// <summary>Half the glass's width at height y (0 at the bottom): it widens towards the top.</summary>
-    private static float HalfWidth(float y) => BottomHalf + (TopHalf - BottomHalf) * Math.Clamp(y / Height, 0f, 1f);
+    public static float WidthShareAt(float share) => 2f * GlassShape.HalfWidth(share * Height) / Width;
 
     private static Sprite Load(string path) =>
         Resources.Require<Sprite>(path);

@@ -11,7 +11,5 @@ public static class RoundedBox
     /// <summary>Slice borders (left, bottom, right, top) in picture pixels: the corners stay round.</summary>
     public static readonly System.Numerics.Vector4 Border = new(18, 18, 18, 18);
 
-    private static Sprite? s_sprite;
-
-    public static Sprite Sprite => s_sprite ??= new Sprite(Shapes.RoundedRect(Size, Size, Radius, "rounded-box"), "rounded-box");
+    public static Sprite Sprite => Shapes.Box(static () => new Sprite(Shapes.RoundedRect(Size, Size, Radius, "rounded-box"), "rounded-box"));
 }

@@ -23,6 +23,10 @@ public sealed class GameOptions
     /// <summary>The run's ad network, made and stopped by the session; none outside a session.</summary>
     public AdNetwork? AdNetwork { get; init; }
 
-    /// <summary>The options of the running game; set by the bootstrap before scenes load.</summary>
-    public static GameOptions Current { get; set; } = new();
+    /// <summary>The options of the run in scope; set by the session before scenes load.</summary>
+    public static GameOptions Current
+    {
+        get => Crema.Engine.RunContext.Current.Get(static () => new GameOptions());
+        set => Crema.Engine.RunContext.Current.Set(value);
+    }
 }

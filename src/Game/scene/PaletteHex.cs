@@ -22,4 +22,6 @@ public static class PaletteHex
     public const string Oat = "#E9E2D8";
     /// <summary>A lit star: brighter than honey, so it reads as a prize.</summary>
     public const string Gold = "#FFC629";
+    /// <summary>The warm rose behind the wanted pattern once the cup is full.</summary>
+    public const string Rose = "#FFA7A7";
 }

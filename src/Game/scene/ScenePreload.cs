@@ -7,6 +7,9 @@ namespace Crema.Game;
 /// loading bar moves, taken up a few a frame and handed to the window to upload, so the frame
 /// that opens the game only builds it. <see cref="Progress"/> is the share taken up so far.
 /// </summary>
+// Its semaphore and token source hold no handle of the system's (none asks for their wait
+// handles) and the workers may still wait on them as a run ends, so they are left to the collector.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "nothing to release; see above")]
 public sealed class ScenePreload
 {
     /// <summary>The pictures the café's screens load as they open.</summary>
@@ -102,7 +105,7 @@ public sealed class ScenePreload
         }, TaskScheduler.Default);
         m_cupId = cupId;
         WorkerCount = workers.Length;
-        s_last = this;
+        RunContext.Current.Set(this);
     }
 
     /// <summary>
@@ -116,7 +119,7 @@ public sealed class ScenePreload
     internal int WorkerCount { get; }
 
     /// <summary>The preload the last loading screen started.</summary>
-    internal static ScenePreload? Last => s_last;
+    internal static ScenePreload? Last => RunContext.Current.Find<ScenePreload>();
 
     /// <summary>Assets the workers may decode ahead of the ones taken up: several frames' worth.</summary>
     public const int Ahead = 8;
@@ -126,17 +129,16 @@ public sealed class ScenePreload
     private int m_next;
     private int m_enqueued;
 
-    // The workers read the run's asset folder and log to its sinks: the run waits for them at its end.
-    private static ScenePreload? s_last;
-
+    // The workers read the run's asset folder and log to its sinks: the run waits for them at its end
+    // (the run keeps its last preload).
     /// <summary>
     /// Waits for the workers of the last preload started, if still busy, whatever they found; ones
     /// waiting for the bar to move on stop there (a run can end while the bar fills).
     /// </summary>
     public static void AwaitWorkers()
     {
-        var last = s_last;
-        s_last = null;
+        var last = RunContext.Current.Find<ScenePreload>();
+        RunContext.Current.Set<ScenePreload>(null);
         if (last == null) return;
         last.m_stop.Cancel();
         try { last.m_task.Wait(); }

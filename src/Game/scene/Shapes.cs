@@ -8,14 +8,24 @@ namespace Crema.Game;
 /// </summary>
 public static class Shapes
 {
-    private static Sprite? s_disc;
-    private static Sprite? s_pill;
+    // Each run makes its own: a window's upload of one run's picture is never another run's.
+    private sealed class Made
+    {
+        public Sprite? m_disc;
+        public Sprite? m_pill;
+        public Sprite? m_box;
+    }
+
+    private static Made made => RunContext.Current.Get(static () => new Made());
 
     /// <summary>A filled circle with an anti-aliased edge.</summary>
-    public static Sprite Disc => s_disc ??= new Sprite(RoundedRect(128, 128, 64), "shape-disc");
+    public static Sprite Disc => made.m_disc ??= new Sprite(RoundedRect(128, 128, 64), "shape-disc");
 
     /// <summary>A rectangle with fully rounded ends; stretch it sideways for bars.</summary>
-    public static Sprite Pill => s_pill ??= new Sprite(RoundedRect(256, 64, 32), "shape-pill");
+    public static Sprite Pill => made.m_pill ??= new Sprite(RoundedRect(256, 64, 32), "shape-pill");
+
+    /// <summary>The run's one <see cref="RoundedBox"/> picture.</summary>
+    internal static Sprite Box(Func<Sprite> make) => made.m_box ??= make();
 
     /// <summary>A white rectangle of the given corner radius in pixels, with an anti-aliased edge.</summary>
     public static Texture2D RoundedRect(int width, int height, float radius, string? name = null)
@@ -30,7 +40,7 @@ public static class Shapes
                 float cy = Math.Clamp(py, radius, height - radius);
                 float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
                 float a = Math.Clamp(radius - d + 0.5f, 0f, 1f);
-                texture.SetPixel(x, y, new Color(1, 1, 1, a));
+                texture.SetPixel(x, y, Color.white.WithAlpha(a));
             }
         texture.MarkChanged();
         return texture;

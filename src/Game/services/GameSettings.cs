@@ -30,8 +30,12 @@ public sealed class GameSettings
     /// <summary>Why the file on disk was not used, when it was not.</summary>
     [JsonIgnore] public string? RecoveryError { get; private set; }
 
-    /// <summary>The settings of the running game; the session sets them before scenes load.</summary>
-    public static GameSettings Current { get; set; } = new();
+    /// <summary>The settings of the run in scope; the session sets them before scenes load.</summary>
+    public static GameSettings Current
+    {
+        get => Crema.Engine.RunContext.Current.Get(static () => new GameSettings());
+        set => Crema.Engine.RunContext.Current.Set(value);
+    }
 
 
     public static GameSettings Load(string saveDir)

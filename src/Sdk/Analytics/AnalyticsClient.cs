@@ -57,8 +57,12 @@ public sealed class AnalyticsClient
         file.Flush(true);
     }
 
-    /// <summary>The client the game logs through; the host sets it when it starts.</summary>
-    public static AnalyticsClient Current { get; set; } = new(null);
+    /// <summary>The client the run in scope logs through; the game sets it when it starts.</summary>
+    public static AnalyticsClient Current
+    {
+        get => Crema.Engine.RunContext.Current.Get(static () => new AnalyticsClient(null));
+        set => Crema.Engine.RunContext.Current.Set(value);
+    }
 
     public string? FilePath => m_path;
 

@@ -3,7 +3,7 @@ using Crema.Engine;
 namespace Crema.Engine.Tests.Assets;
 
 /// <summary>Workers and the game thread may ask for the same asset at once: it is decoded once and everyone gets the same object.</summary>
-public class ConcurrentLoadTests : IDisposable
+public sealed class ConcurrentLoadTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("crema-loads").FullName;
 

@@ -17,7 +17,7 @@ public sealed class AudioSourceTests : IDisposable
     private static AudioClip Clip(float seconds = 0.5f, int channels = 1) =>
         new("beep", 8000, channels, new float[(int)(8000 * seconds) * channels]);
 
-    private AudioSource Source(AudioClip? clip = null, bool loop = false)
+    private static AudioSource Source(AudioClip? clip = null, bool loop = false)
     {
         var src = new Node("speaker").AddComponent<AudioSource>();
         src.Clip = clip;

@@ -34,7 +34,7 @@ public class SceneGraphTests
     public void NeedNamesTheParentThatLacksTheChild(string path, string said)
     {
         var root = new Node("Canvas");
-        new Node("name", new Node("press1", new Node("pressBtns", root)));
+        _ = new Node("name", new Node("press1", new Node("pressBtns", root)));
         var e = Assert.Throws<InvalidOperationException>(() => root.Need(path));
         Assert.StartsWith(said, e.Message);
         Assert.Contains(path, e.Message);

@@ -166,7 +166,7 @@ public class SceneSwitchTests
         {
             new Node("newCanvas").AddComponent<Canvas>();
             yield return null;
-            new Node("more");
+            _ = new Node("more");
         }
     }
 

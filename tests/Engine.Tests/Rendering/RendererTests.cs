@@ -4,7 +4,7 @@ namespace Crema.Engine.Tests.Rendering;
 
 public class RendererTests
 {
-    private readonly World _world = new World().MakeCurrent();
+    public RendererTests() => new World().MakeCurrent();
 
     private static Mesh Liquid()
     {

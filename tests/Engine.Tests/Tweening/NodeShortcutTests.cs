@@ -5,7 +5,12 @@ namespace Crema.Engine.Tests.Tweening;
 
 public class NodeShortcutTests : TweenFixture
 {
-    private readonly World m_world = new World().MakeCurrent();
+    // A world of its own, with this fixture's runner in place of the one the world brings.
+    public NodeShortcutTests()
+    {
+        new World().MakeCurrent();
+        TweenRunner.Current = Runner;
+    }
 
     private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");

@@ -20,7 +20,7 @@ public class SequenceTests : TweenFixture
 
     private Action Note(string what) => () => m_log.Add($"{what}@{m_clock}");
 
-    private Tweener<float> Linear(Box box, float end, float duration) => box.To(end, duration).SetEase(Ease.Linear);
+    private static Tweener<float> Linear(Box box, float end, float duration) => box.To(end, duration).SetEase(Ease.Linear);
 
     [Fact]
     public void AppendJoinAndInsertPlaceTweensOnTheTimeline()

@@ -30,27 +30,40 @@ public class AssetCatalogueTests
     public void EveryShippedFileMissingOrDamagedGivesOneLineAndNoTrace(Damage damage)
     {
         using var dir = new TempDir();
-        string assets = Path.Combine(dir.Path, "assets");
-        CopyShipped(assets);
+        var names = Directory.GetFiles(Shipped, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Shipped, f)).Order(StringComparer.Ordinal).ToArray();
+
+        // Runs own their services, so they go side by side, each lane damaging files in a copy of its own.
+        int lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var runs = new ProgramRun[names.Length];
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+        {
+            string assets = Path.Combine(dir.Path, $"assets-{lane}");
+            CopyShipped(assets);
+            for (int i = lane; i < names.Length; i += lanes)
+            {
+                string file = Path.Combine(assets, names[i]);
+                var bytes = File.ReadAllBytes(file);
+                switch (damage)
+                {
+                    case Damage.Missing: File.Delete(file); break;
+                    case Damage.ZeroBytes: File.WriteAllBytes(file, []); break;
+                    case Damage.Truncated: File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
+                    case Damage.WrongFormat: File.WriteAllText(file, "this is not what the name says\n"); break;
+                }
+                string save = Path.Combine(dir.Path, $"save-{lane}-" + Path.GetFileName(file));
+                runs[i] = ProgramRun.Of("--headless", "--autoplay", "1", "--seed", "1", "--assets", assets, "--save-dir", save);
+                File.WriteAllBytes(file, bytes);
+                Directory.Delete(save, recursive: true);
+            }
+        });
 
         var faults = new List<string>();
         int fatal = 0, warned = 0;
-        foreach (var file in Directory.GetFiles(assets, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        for (int i = 0; i < names.Length; i++)
         {
-            var bytes = File.ReadAllBytes(file);
-            switch (damage)
-            {
-                case Damage.Missing: File.Delete(file); break;
-                case Damage.ZeroBytes: File.WriteAllBytes(file, []); break;
-                case Damage.Truncated: File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
-                case Damage.WrongFormat: File.WriteAllText(file, "this is not what the name says\n"); break;
-            }
-            string save = Path.Combine(dir.Path, "save-" + Path.GetFileName(file));
-            var run = ProgramRun.Of("--headless", "--autoplay", "1", "--seed", "1", "--assets", assets, "--save-dir", save);
-            File.WriteAllBytes(file, bytes);
-            Directory.Delete(save, recursive: true);
-
-            string name = Path.GetRelativePath(assets, file);
+            var run = runs[i];
+            string name = names[i];
             var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             bool oneWarning = run.ExitCode == 0 && lines.Length <= 1 && lines.All(l => l.StartsWith("[warning] ", StringComparison.Ordinal));
             bool oneStop = run.ExitCode == 2 && lines.Length == 1 && lines[0].StartsWith("crema: broken ", StringComparison.Ordinal);

@@ -8,7 +8,6 @@ namespace Crema.Game.Tests.Audio;
 public class SoundTests
 {
     private const string Sell = RewardGame.Result + "/" + ResultScreen.Paths.Sell;
-    private const string Press = "Canvas/GameUI/pressBtns/press";
 
     private static IReadOnlyList<PlayedClip> Played => ((SilentAudioBackend)AudioOutput.Current).Played;
 

@@ -20,7 +20,6 @@ public sealed class BrewScreenFixture : IDisposable
     {
         Screen.SetSize(640, 1136);
         Events = EventSystem.For(World);
-        G.inst.AudioMgr = null;
         var sleeping = new Node("Asleep");
         sleeping.SetActive(false);
         Mgr = new Node("GameMgr", sleeping).AddComponent<GameMgr>();
@@ -53,15 +52,10 @@ public sealed class BrewScreenFixture : IDisposable
 
     public void Broadcast(string name) => Messenger.Broadcast(name);
 
-    public void Dispose()
-    {
-        G.inst.GameUI = null;
-        G.inst.GameMgr = null;
-        m_data.Dispose();
-    }
+    public void Dispose() => m_data.Dispose();
 }
 
-public class BrewScreenTests : IDisposable
+public sealed class BrewScreenTests : IDisposable
 {
     private readonly BrewScreenFixture f = new();
 
@@ -342,7 +336,7 @@ public class BrewScreenTests : IDisposable
 }
 
 /// <summary>The hold button on its own, touched through the event system.</summary>
-public class ButtonExtensionTests : IDisposable
+public sealed class ButtonExtensionTests : IDisposable
 {
     private const float Dt = BrewScreenFixture.Dt;
     private readonly World m_world;

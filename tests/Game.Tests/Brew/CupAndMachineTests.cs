@@ -5,7 +5,7 @@ using Crema.Game.Tests.Data;
 namespace Crema.Game.Tests.Brew;
 
 /// <summary>The cup and the machine on the café's counter, driven as the brewing controller drives them.</summary>
-public class CupAndMachineTests : IDisposable
+public sealed class CupAndMachineTests : IDisposable
 {
     private const float Frame = 1 / 60f;
 

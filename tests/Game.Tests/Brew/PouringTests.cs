@@ -5,7 +5,7 @@ using static Crema.Game.JsonHelper;
 namespace Crema.Game.Tests.Brew;
 
 /// <summary>The brewing controller on its own: a recipe, three pours, no cup or screen.</summary>
-public class PouringTests : IDisposable
+public sealed class PouringTests : IDisposable
 {
     private readonly DataFixture m_f = new();
     private readonly GameMgr m_game;

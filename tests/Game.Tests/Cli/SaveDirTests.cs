@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Crema.Game.Tests.Harness;
+using Microsoft.Win32.SafeHandles;
 
 namespace Crema.Game.Tests.Cli;
 
@@ -61,6 +62,64 @@ public class SaveDirTests
         var line = Assert.Single(CremaProcess.Lines(run.Stderr));
         Assert.Contains($"is in use by another copy of the game (process {Environment.ProcessId})", line);
     }
+
+    // Probed from a second open file, as another copy would: the kernel's flock is per open file,
+    // so even a shared lock must be refused while the game holds the save dir.
+    [Theory]
+    [InlineData("crema.lock", LOCK_SH)]
+    [InlineData("crema.lock", LOCK_EX)]
+    [InlineData(".", LOCK_SH)]
+    [InlineData(".", LOCK_EX)]
+    public void WhileAGameRunsNoOtherLockOnItsSaveDirIsGranted(string what, int kind)
+    {
+        using var dir = new TempDir();
+        var save = dir["save"];
+        using var game = GameHarness.Start(1, saveDir: save);
+
+        using var probe = OpenPlain(Path.Combine(save, what));
+        Assert.False(flock(probe, kind | LOCK_NB) == 0, $"another open of '{what}' got a lock while the game held it");
+    }
+
+    // Other systems lock by opening the file unshared; on Linux the runtime makes that an flock, so it is checked here too.
+    [Fact]
+    public void TheLockFileOpenedUnsharedGrantsNoOtherLock()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        var lockPath = Path.Combine(save, "crema.lock");
+        using var held = Crema.Session.SaveDirLock.OpenUnshared(save, lockPath);
+
+        using var probe = OpenPlain(lockPath);
+        Assert.False(flock(probe, LOCK_SH | LOCK_NB) == 0, "another open of the lock file got a shared lock while it was held");
+    }
+
+    [Fact]
+    public void AnotherHolderOfTheLockFileAloneKeepsTheGameOut()
+    {
+        using var dir = new TempDir();
+        var save = Directory.CreateDirectory(dir["save"]).FullName;
+        File.WriteAllText(Path.Combine(save, "crema.lock"), "");
+        using var other = OpenPlain(Path.Combine(save, "crema.lock"));
+        Assert.Equal(0, flock(other, LOCK_EX | LOCK_NB));
+
+        var run = CremaProcess.Run(Limit, "--headless", "--seconds", "0.2", "--save-dir", save);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("is in use by another copy of the game", Assert.Single(CremaProcess.Lines(run.Stderr)));
+    }
+
+    private const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4;
+
+    // Not a FileStream: .NET takes a lock of its own as it opens one.
+    private static SafeFileHandle OpenPlain(string path)
+    {
+        int fd = open(path, 0x80000 /* O_RDONLY | O_CLOEXEC */);
+        Assert.True(fd >= 0, $"could not open '{path}'");
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    [DllImport("libc", SetLastError = true)] private static extern int open(string path, int flags);
+    [DllImport("libc", SetLastError = true)] private static extern int flock(SafeFileHandle fd, int operation);
 
     [Theory]
     [InlineData("lock-folder", "crema.lock' is a folder where the game keeps its lock")]

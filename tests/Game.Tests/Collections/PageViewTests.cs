@@ -4,7 +4,7 @@ using Crema.Engine;
 namespace Crema.Game.Tests.Collections;
 
 /// <summary>The paged view over a scroll view in the café: where its pages lie, where a release lands, the arrows and the glide.</summary>
-public class PageViewTests : IDisposable
+public sealed class PageViewTests : IDisposable
 {
     private readonly CollectionGame m_game = new(seed: 1);
 

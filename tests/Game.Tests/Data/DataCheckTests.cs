@@ -3,7 +3,7 @@ using Crema.Game;
 
 namespace Crema.Game.Tests.Data;
 
-public class DataCheckTests : IDisposable
+public sealed class DataCheckTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "crema-data-" + Guid.NewGuid().ToString("N"));
     private DataFixture? m_f;

@@ -3,7 +3,7 @@ using Crema.Game;
 
 namespace Crema.Game.Tests.Data;
 
-/// <summary>A fresh world, an in-memory store and the shipped data tables.</summary>
+/// <summary>A fresh world, an in-memory store and the shipped data tables, in the test's own run.</summary>
 public sealed class DataFixture : IDisposable
 {
     public DataFixture(string? assetsDir = null)
@@ -18,14 +18,6 @@ public sealed class DataFixture : IDisposable
         Log.Filter = LogLevel.Debug;
         Log.AddSink(LogSink);
         Rng.Seed(1);
-        // The hub outlives worlds; forget the components of an earlier test's scene.
-        G.inst.GameMgr = null;
-        G.inst.GameUI = null;
-        G.inst.HomeUI = null;
-        G.inst.BGUI = null;
-        G.inst.orderLayer = null;
-        G.inst.AudioMgr = null;
-        G.inst.debug = null;
         // Announcements need a listener, as the home screen gives them in the game.
         Messenger.AddListener(Constant.TYPE_ON_PLAYER_DATA, () => PlayerDataAnnouncements++);
     }

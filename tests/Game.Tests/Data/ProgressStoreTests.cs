@@ -4,7 +4,7 @@ using Crema.Sdk.Analytics;
 
 namespace Crema.Game.Tests.Data;
 
-public class ProgressStoreTests : IDisposable
+public sealed class ProgressStoreTests : IDisposable
 {
     private readonly DataFixture m_f = new();
     private readonly AnalyticsClient m_analytics = new(null);
@@ -20,7 +20,7 @@ public class ProgressStoreTests : IDisposable
 
     public void Dispose() => m_f.Dispose();
 
-    private DataMgr Reopen()
+    private static DataMgr Reopen()
     {
         var again = new DataMgr();
         again.readLocal();

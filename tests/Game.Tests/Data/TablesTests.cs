@@ -4,7 +4,7 @@ using Crema.Game;
 
 namespace Crema.Game.Tests.Data;
 
-public class TablesTests : IDisposable
+public sealed class TablesTests : IDisposable
 {
     private readonly DataFixture m_f = new();
     public void Dispose() => m_f.Dispose();

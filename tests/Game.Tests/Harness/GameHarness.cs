@@ -13,8 +13,8 @@ public readonly record struct SeenEvent(double Time, string Name);
 
 /// <summary>
 /// The game run headless inside the test, driven with the script's verbs so a test reads like a
-/// player's moves. Each verb runs frames until it is done. Disposing it puts the engine's static
-/// services back and removes the temporary save dir.
+/// player's moves. Each verb runs frames until it is done. Its run is in scope on the test's flow
+/// until it is disposed, which puts back the run before it and removes the temporary save dir.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {

@@ -9,7 +9,7 @@ namespace Crema.Game.Tests.Model;
 /// built-in player (sloppy, seed 4): what was poured and traced, the pay's swing, and what the
 /// game then showed and paid.
 /// </summary>
-public class OrderRulesTests : IDisposable
+public sealed class OrderRulesTests : IDisposable
 {
     public enum Trace { Right, OutOfOrder, OtherPattern }
 

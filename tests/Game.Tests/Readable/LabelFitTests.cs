@@ -60,8 +60,6 @@ public class LabelFitTests
         public void AssertNone() => Assert.True(m_misfits.Count == 0, "labels that cut their words:\n" + string.Join("\n", m_misfits.Distinct()));
     }
 
-    private const string Home = CollectionGame.Home;
-
     /// <summary>Every page of an open collection in turn, checked, then closed.</summary>
     private static void Browse(GameHarness game, Seen seen, string collection, string state)
     {

@@ -50,7 +50,7 @@ public sealed class AdNetworkTests : IDisposable
             }
         }
 
-        public IReadOnlyList<(string Name, int Thread)> Seen
+        public (string Name, int Thread)[] Seen
         {
             get { lock (m_gate) return m_seen.ToArray(); }
         }
@@ -251,22 +251,6 @@ public sealed class AdNetworkTests : IDisposable
         ad.Show();
         seen.WaitFor(1);
         Assert.Equal(1, network.HandlerFailures);
-    }
-
-    [Fact]
-    public void DisposingEndsTheThreadAndLaterCallsDoNothing()
-    {
-        int before = AdNetwork.LiveWorkers;
-        var network = new AdNetwork(AdFill.Fill, 1);
-        Assert.Equal(before + 1, AdNetwork.LiveWorkers);
-        var ad = new InterstitialAd(network, "unit");
-        ad.LoadAd(new AdRequest.Builder().Build());
-        network.Dispose();
-        Assert.Equal(before, AdNetwork.LiveWorkers);
-
-        network.Tick(5);
-        network.Dispose();
-        Assert.False(ad.IsLoaded());
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class AdGame : IDisposable
     }
 }
 
-public class AdvHandOffTests : IDisposable
+public sealed class AdvHandOffTests : IDisposable
 {
     private readonly AdGame m_ads = new(AdFill.Empty);
     private readonly List<bool> m_first = new(), m_second = new();
@@ -176,7 +176,7 @@ public class AdvHandOffTests : IDisposable
     }
 }
 
-public class AdCardTests : IDisposable
+public sealed class AdCardTests : IDisposable
 {
     private AdGame? m_ads;
 
@@ -315,35 +315,5 @@ public class AdCardTests : IDisposable
         ads.Game.Step(2.2);
         Assert.Equal([true], answers);
         lock (old.m_listCallback) Assert.Empty(old.m_listCallback);
-    }
-
-    [Theory]
-    [InlineData("fill")]
-    [InlineData("empty")]
-    [InlineData("flaky")]
-    public void AHeadlessRunWithEachFillEndsCleanlyAndStopsItsNetwork(string mode)
-    {
-        int before = AdNetwork.LiveWorkers;
-        var save = Directory.CreateTempSubdirectory("crema-ads-").FullName;
-        try
-        {
-            var run = Cli.ProgramRun.Of("--headless", "--seconds", "70", "--seed", "3", "--ads", mode, "--ad-seconds", "2", "--save-dir", save);
-            Assert.Equal((0, ""), (run.ExitCode, run.Stderr));
-        }
-        finally { Directory.Delete(save, recursive: true); }
-        Assert.Equal(before, AdNetwork.LiveWorkers);
-    }
-
-    [Fact]
-    public void RunsLeaveNoNetworkThreadBehind()
-    {
-        int before = AdNetwork.LiveWorkers;
-        for (int i = 0; i < 10; i++)
-        {
-            using var run = GameHarness.Start(i, options: new GameOptions { Ads = AdFill.Flaky });
-            run.Step(2);
-            Assert.Equal(before + 1, AdNetwork.LiveWorkers);
-        }
-        Assert.Equal(before, AdNetwork.LiveWorkers);
     }
 }

@@ -4,7 +4,7 @@ using Crema.Game.Tests.Data;
 
 namespace Crema.Game.Tests.Services;
 
-public class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable
 {
     private readonly string m_assets = Directory.CreateTempSubdirectory("crema-audio-").FullName;
     private readonly DataFixture m_f;
@@ -88,7 +88,7 @@ public class AudioTests : IDisposable
     }
 }
 
-public class UtilityTests : IDisposable
+public sealed class UtilityTests : IDisposable
 {
     private readonly DataFixture m_f = new();
     public void Dispose() => m_f.Dispose();

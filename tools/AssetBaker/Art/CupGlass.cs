@@ -1,4 +1,5 @@
 using Crema.AssetBaker.Bake;
+using static Crema.Game.GlassShape;
 using SkiaSharp;
 
 namespace Crema.AssetBaker.Art;
@@ -9,10 +10,6 @@ namespace Crema.AssetBaker.Art;
 /// </summary>
 public static class CupGlass
 {
-    public const int Width = 160;
-    public const int Height = 380;
-
-    private const float TopHalf = 78f, BottomHalf = 60f, BottomRadius = 30f;
     private const int Samples = 4;
 
     public static void Bake(AssetSink sink)
@@ -27,23 +24,6 @@ public static class CupGlass
             float u = (x - (Width / 2f - hw)) / (2 * hw);
             return u is > 0.12f and < 0.22f ? 0.5f * Math.Clamp((y - 40f) / 120f, 0f, 1f) : 0f;
         }), straight: true);
-    }
-
-    /// <summary>Half the glass's width at height y (0 at the bottom): it widens towards the top.</summary>
-    private static float HalfWidth(float y) => BottomHalf + (TopHalf - BottomHalf) * Math.Clamp(y / Height, 0f, 1f);
-
-    private static bool Inside(float x, float y, float inset)
-    {
-        if (y < inset || y > Height - inset * 0.5f) return false;
-        float hw = HalfWidth(y) - inset;
-        float dx = MathF.Abs(x - Width / 2f);
-        if (dx > hw) return false;
-        // Rounded bottom corners.
-        float r = BottomRadius - inset * 0.5f;
-        float cy = inset + r;
-        if (y >= cy || dx <= hw - r) return true;
-        float ex = dx - (hw - r), ey = cy - y;
-        return ex * ex + ey * ey <= r * r;
     }
 
     private static SKBitmap Picture(Func<float, float, float> alphaAt)

@@ -93,7 +93,10 @@ public static class CupIcons
     private static SKShader Round(float x0, float x1, SKColor body) => SKShader.CreateLinearGradient(
         new SKPoint(x0, 0), new SKPoint(x1, 0),
         new[] { Palette.Dark(body, 0.18f), Palette.Light(body, 0.22f), body, Palette.Dark(body, 0.28f) },
-        new[] { 0f, 0.32f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+        RoundStops, SKShaderTileMode.Clamp);
+
+    // Where the cylinder shading's four colours sit across it.
+    private static readonly float[] RoundStops = { 0f, 0.32f, 0.6f, 1f };
 
     private static SKColor Ink(SKColor body) => Palette.Dark(body, 0.5f);
 

@@ -1,3 +1,4 @@
+using Crema.Game;
 using SkiaSharp;
 
 namespace Crema.AssetBaker.Art;
@@ -5,7 +6,7 @@ namespace Crema.AssetBaker.Art;
 /// <summary>The twenty café decorations bought one after another; each on a transparent picture sized to the object.</summary>
 public static class Decorations
 {
-    public const int Count = 20;
+    public const int Count = CollectionSizes.Decorations;
 
     public static readonly string[] Names =
     {

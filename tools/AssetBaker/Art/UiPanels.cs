@@ -5,6 +5,9 @@ namespace Crema.AssetBaker.Art;
 /// <summary>Buttons, panels, the order ticket, the speech bubble and the bars: rounded and soft, with room at the corners for nine-slicing.</summary>
 public static class UiPanels
 {
+    // The stitched edge of a panel: dash, gap.
+    private static readonly float[] StitchDash = { 10f, 8f };
+
     /// <summary>A pill button: a darker base under a lighter face, a soft gloss on top.</summary>
     public static SKBitmap Button(int w, int h, SKColor col) => Draw.Picture(w, h, c =>
     {
@@ -27,7 +30,7 @@ public static class UiPanels
         using var inner = Draw.RoundRect(16, 16, w - 32, h - 34, 26);
         c.Fill(inner, Draw.Vertical(16, h - 18, Palette.Milk, Palette.Cream));
         using var stitch = Draw.RoundRect(24, 24, w - 48, h - 50, 20);
-        using var dash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, Color = Palette.Alpha(Palette.Caramel, 0.45f), PathEffect = SKPathEffect.CreateDash(new[] { 10f, 8f }, 0) };
+        using var dash = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, Color = Palette.Alpha(Palette.Caramel, 0.45f), PathEffect = SKPathEffect.CreateDash(StitchDash, 0) };
         c.DrawPath(stitch, dash);
     });
 

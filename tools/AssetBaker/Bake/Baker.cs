@@ -1,6 +1,7 @@
 using Crema.AssetBaker.Art;
 using Crema.AssetBaker.Audio;
 using Crema.AssetBaker.Data;
+using Crema.Game;
 using SkiaSharp;
 
 namespace Crema.AssetBaker.Bake;
@@ -107,7 +108,7 @@ public static class Baker
 
     public static void BakePatterns(AssetSink sink)
     {
-        for (int id = 1; id <= 27; id++)
+        for (int id = 1; id <= CollectionSizes.Patterns; id++)
             sink.Png("patterns", $"Flower/flower{id:00}", LatteArt.Paint(id, TracePaths.Longest(id)));
         sink.Png("ui", "ui/coffee_surface", CoffeeSurface.Disc(LatteArt.Size));
         sink.Png("ui", "ui/latte_cup_top", CoffeeSurface.CupTop(LatteArt.Size));

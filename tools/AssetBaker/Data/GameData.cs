@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Crema.Game;
 
 namespace Crema.AssetBaker.Data;
 
@@ -24,7 +25,7 @@ public static class GameData
     /// <summary>Stars needed for each pattern; the gap grows slowly so a new one comes every few orders.</summary>
     public static int[] FlowerStarLevels()
     {
-        var levels = new int[27];
+        var levels = new int[CollectionSizes.Patterns];
         int gap = 3;
         for (int i = 1; i < levels.Length; i++)
         {
@@ -35,14 +36,14 @@ public static class GameData
     }
 
     /// <summary>Cup families by id: the stream's blend weight over the empty and the nearly full cup.</summary>
-    public static (int firstId, int lastId, string family, float start, float end)[] CupFamilies =
+    public static readonly (int firstId, int lastId, string family, float start, float end)[] CupFamilies =
     {
         (1, 7, "mug", 93.5f, 46.9f),
         (8, 13, "tulip", 93.5f, 74.1f),
         (14, 20, "glass", 95.6f, 62.3f),
         (21, 22, "bowl", 95.3f, 75.3f),
         (23, 24, "tall", 97.6f, 44.4f),
-        (25, 27, "tumbler", 92.3f, 74.5f),
+        (25, CollectionSizes.Cups, "tumbler", 92.3f, 74.5f),
     };
 
     public static readonly int[] DecorationPrices =
@@ -116,7 +117,7 @@ public static class GameData
         WriteFile(dir, "level", levels, o);
 
         var stars = FlowerStarLevels();
-        var flowers = Enumerable.Range(1, 27).Select(id => new Dictionary<string, object>
+        var flowers = Enumerable.Range(1, CollectionSizes.Patterns).Select(id => new Dictionary<string, object>
         {
             ["flowerID"] = id,
             ["name"] = $"flower{id:00}",
@@ -137,6 +138,8 @@ public static class GameData
                 });
         WriteFile(dir, "Cup", cups, o);
 
+        if (DecorationPrices.Length != CollectionSizes.Decorations)
+            throw new InvalidOperationException($"{DecorationPrices.Length} decoration prices for {CollectionSizes.Decorations} decorations");
         var decorations = DecorationPrices.Select((p, i) => new Dictionary<string, object> { ["decorationID"] = i + 1, ["price"] = p }).ToList();
         WriteFile(dir, "decoration", decorations, o);
     }

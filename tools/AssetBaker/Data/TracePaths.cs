@@ -12,7 +12,7 @@ public static class TracePaths
     /// <summary>The points of entry <paramref name="index"/>, in tracing order, in the tracing layer's units (y up).</summary>
     public static Vector2[] Entry(int index)
     {
-        var table = JsonHelper.drawLinePointsArr;
+        var table = Table;
         if (index < 0 || index >= table.Count) throw new ArgumentOutOfRangeException(nameof(index), $"trace path {index} does not exist (0..{table.Count - 1})");
         return table[index].Select(p => new Vector2(p.X, p.Y)).ToArray();
     }
@@ -21,5 +21,7 @@ public static class TracePaths
     public static Vector2[] Longest(int flowerId) =>
         Enumerable.Range(3 * flowerId - 3, 3).Select(Entry).OrderByDescending(e => e.Length).First();
 
-    public static int Count => JsonHelper.drawLinePointsArr.Count;
+    public static int Count => Table.Count;
+
+    private static readonly List<List<Vector3>> Table = JsonHelper.parseDrawLinePoints();
 }

@@ -80,7 +80,7 @@ public static class RegularFile
             throw new IOException($"'{path}': {Marshal.GetPInvokeErrorMessage(errno)}");
         }
         // Blocking again from here: a reader is there, and a full pipe waits for it as a pipe should.
-        fcntl(fd, 4 /* F_SETFL */, 0);
+        _ = fcntl(fd, 4 /* F_SETFL */, 0);
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
     }
 
@@ -126,7 +126,7 @@ public static class RegularFile
             mode = BitConverter.ToUInt16(buf, 28);
             if ((mode & S_IFMT) != S_IFREG) throw new NotRegularFileException($"'{path}' is {Describe(mode)}, not a regular file");
             // A regular file never blocks; the flag only kept a pipe's open from waiting.
-            fcntl(fd, 4 /* F_SETFL */, access & O_APPEND);
+            _ = fcntl(fd, 4 /* F_SETFL */, access & O_APPEND);
             return new FileStream(handle, access == O_RDONLY ? FileAccess.Read : access == O_RDWR ? FileAccess.ReadWrite : FileAccess.Write, 1);
         }
         catch

@@ -1,14 +1,14 @@
 namespace Crema.Engine;
 
-/// <summary>The game's messenger calls, forwarded to <see cref="Current"/> (set by the world when it starts).</summary>
+/// <summary>The game's messenger calls, forwarded to <see cref="Current"/>, the messenger of the run in scope.</summary>
 public static class Messenger
 {
-    private static EventMessenger _current = new();
+    private static EventMessenger _current => RunContext.Current.Messenger;
 
     public static EventMessenger Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunContext.Current.Messenger;
+        set => RunContext.Current.Messenger = value;
     }
 
     public static void AddListener(string name, Action listener) => _current.AddListener(name, listener);

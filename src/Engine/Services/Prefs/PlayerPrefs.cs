@@ -1,14 +1,14 @@
 namespace Crema.Engine;
 
-/// <summary>The game's preference calls, forwarded to <see cref="Current"/> (set by the world when it starts).</summary>
+/// <summary>The game's preference calls, forwarded to <see cref="Current"/>, the store of the run in scope.</summary>
 public static class PlayerPrefs
 {
-    private static IPrefsStore _current = new MemoryPrefsStore();
+    private static IPrefsStore _current => RunContext.Current.Prefs;
 
     public static IPrefsStore Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunContext.Current.Prefs;
+        set => RunContext.Current.Prefs = value;
     }
 
     public static bool HasKey(string key) => _current.HasKey(key);

@@ -1,14 +1,14 @@
 namespace Crema.Engine;
 
-/// <summary>Real time and local time, forwarded to <see cref="Current"/> (set by the host).</summary>
+/// <summary>Real time and local time, forwarded to <see cref="Current"/>, the clock of the run in scope (set by the host).</summary>
 public static class Clock
 {
-    private static IClock _current = new SystemClock();
+    private static IClock _current => RunContext.Current.Clock;
 
     public static IClock Current
     {
-        get => _current;
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => RunContext.Current.Clock;
+        set => RunContext.Current.Clock = value;
     }
 
     public static double RealtimeSinceStartup => _current.RealtimeSinceStartup;

@@ -17,10 +17,14 @@ public interface IAppWindow
     void Quit();
 }
 
-/// <summary>The running window, or a stand-in that has none.</summary>
+/// <summary>The run's window, or a stand-in that has none.</summary>
 public static class AppWindow
 {
-    public static IAppWindow Current { get; set; } = new NoWindow();
+    public static IAppWindow Current
+    {
+        get => RunContext.Current.Window;
+        set => RunContext.Current.Window = value;
+    }
 
     public static void ToggleFullscreen() => Current.SetFullscreen(!Current.IsFullscreen);
 }
