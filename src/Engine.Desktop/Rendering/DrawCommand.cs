@@ -5,6 +5,7 @@ namespace Crema.Engine.Desktop;
 /// <summary>One submesh to draw this frame, with what sorting needs.</summary>
 internal struct DrawCommand
 {
+    public Renderer Renderer;
     public GpuMesh Mesh;
     public int Submesh;
     public Material Material;

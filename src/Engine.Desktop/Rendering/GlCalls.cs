@@ -78,6 +78,8 @@ internal static unsafe class GlCalls
         s_clear(mask);
     }
 
+    internal static void* Pointer(string name) => LoadGladPointer(name);
+
     private static void* LoadGladPointer(string name)
     {
         var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);

@@ -11,7 +11,7 @@ namespace Crema.Engine.Desktop;
 /// submeshes, then see-through ones blended back to front without writing depth, then particles
 /// as camera-facing quads. Lists are kept between frames, so steady frames allocate nothing.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private static readonly Vector3 DefaultCoffee = new(0.36f, 0.22f, 0.13f);
 
@@ -88,13 +88,14 @@ internal sealed class SceneRenderer : IDisposable
         CamerasDrawn = 0;
         MeshesDrawn = 0;
         TrianglesDrawn = 0;
+        StillMeshes = 0;
         if (m_cameras.Count > 0 && box.Width > 0 && box.Height > 0)
         {
             var savedProjection = Rlgl.GetMatrixProjection();
             var savedView = Rlgl.GetMatrixModelview();
             Rlgl.Viewport(box.X, glY, box.Width, box.Height);
             Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < m_cameras.Count; i++) DrawCamera(m_cameras[i], box, cleared: i == 0 && firstClears);
+            for (int i = 0; i < m_cameras.Count; i++) DrawCamera(m_cameras[i], box, glY, cleared: i == 0 && firstClears);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedView);
@@ -142,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawCamera(Camera camera, Letterbox box, bool cleared)
+    private void DrawCamera(Camera camera, Letterbox box, int glY, bool cleared)
     {
         switch (cleared ? CameraClearFlags.Nothing : camera.ClearFlags)
         {
@@ -162,7 +163,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        DrawOpaque();
+        // Only the first camera, which starts from the frame's clear, has a still picture.
+        if (cleared && StillCafe && m_still.Usable) DrawOpaqueFromStill(camera, box, glY, view, projection);
+        else
+        {
+            m_stillValid = false;
+            DrawOpaque(m_opaque);
+        }
 
         Rlgl.DisableDepthMask();
         foreach (var cmd in m_transparent) DrawOne(cmd);
@@ -177,14 +184,14 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public const int OpaqueParts = 3;
 
-    private void DrawOpaque()
+    private void DrawOpaque(List<DrawCommand> commands)
     {
         long total = 0;
-        foreach (var cmd in m_opaque) total += cmd.Mesh.Part(cmd.Submesh).TriangleCount;
+        foreach (var cmd in commands) total += cmd.Mesh.Part(cmd.Submesh).TriangleCount;
         long sent = 0;
         int part = 1;
         bool unsent = false;
-        foreach (var cmd in m_opaque)
+        foreach (var cmd in commands)
         {
             DrawOne(cmd);
             sent += cmd.Mesh.Part(cmd.Submesh).TriangleCount;
@@ -259,6 +266,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (material == null) continue;
                 var cmd = new DrawCommand
                 {
+                    Renderer = r,
                     Mesh = gpu,
                     Submesh = s,
                     Material = material,
@@ -294,6 +302,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(p.Ambient, ambient);
             p.Set(p.ViewPos, eyeGl);
         }
+        m_lightLook = (lightDir, lightColor, ambient);
     }
 
     private void DrawOne(in DrawCommand cmd)
@@ -366,6 +375,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        m_still.Dispose();
         m_warmMesh?.Dispose();
         m_meshes.Dispose();
         foreach (var p in m_programs) p.Dispose();
