@@ -5,7 +5,8 @@ using System.Globalization;
 // interleaved rounds so a busy machine hits both alike, and prints the medians as a table.
 // "The same" is counted, not assumed: a small GL counter (glcount.c, built with gcc, loaded with
 // LD_PRELOAD) reads the driver's draws, triangles, fragment-shader invocations, programs and
-// picture switches of the game's pouring frame; raw is set to them and corrected until its own
+// picture switches of the game's pouring frame, and its frame buffer copies (a still picture);
+// raw is set to them and corrected until its own
 // counters agree within 5 %, and the probe fails (exit 1) when they do not.
 // Build Release first, then under a display:
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet bench/Crema.Probe/bin/Release/net10.0/Crema.Probe.dll --rounds 5
@@ -33,6 +34,7 @@ static class Probe
     {
         "opaque draws", "opaque triangles", "opaque fragments", "see-through draws", "see-through triangles", "see-through fragments",
         "2D draws", "2D triangles", "2D fragments", "shader programs", "program switches", "texture switches",
+        "frame buffer copies", "frame buffer copy pixels", "copies with depth",
     };
 
     static int Main(string[] args)
@@ -234,6 +236,7 @@ static class Probe
                 "--see-through", $"{t[3]}", "--see-through-tris", $"{t[4]}", "--see-through-frags", $"{sFrags}",
                 "--quads", $"{quads}", "--glyphs", $"{glyphs}", "--flat-frags", $"{uFrags}", "--flat-draws", $"{uDraws}",
                 "--texture-switches", $"{texSwitches}", "--programs", $"{t[9]}", "--program-switches", $"{progSwitches}",
+                "--blits", $"{t[12]}", "--blit-pixels", $"{t[13]}", "--depth-blits", $"{t[14]}",
                 "--font", font, "--audio", audio,
             };
             var counts = Path.Combine(tmp.FullName, $"raw{attempt}.counts");

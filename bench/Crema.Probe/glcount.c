@@ -5,7 +5,9 @@
 // or 2D (depth test off), and measured by the driver's own fragment-shader invocation query.
 // At every swap one line goes to $GLCOUNT_OUT:
 //   frame o.draws o.tris o.frags s.draws s.tris s.frags u.draws u.tris u.frags programs
-//   program-switches texture-switches
+//   program-switches texture-switches blits blit-pixels depth-blits
+// A blit is a frame buffer copy (glBlitFramebuffer): its pixels are the destination's area, and a
+// depth blit is one whose mask copies depth too (a still picture copied under what moves).
 // Build: gcc -shared -fPIC -O2 -o glcount.so glcount.c -ldl
 #define _GNU_SOURCE
 #include <dlfcn.h>
@@ -26,6 +28,7 @@ typedef uint64_t GLuint64;
 #define GL_TEXTURE0 0x84C0
 #define GL_FRAGMENT_SHADER_INVOCATIONS 0x82F4
 #define GL_QUERY_RESULT 0x8866
+#define GL_DEPTH_BUFFER_BIT 0x100
 
 static void *(*real_dlsym)(void *, const char *);
 static void *(*real_getproc)(const unsigned char *);
@@ -42,6 +45,7 @@ static void (*gen_queries)(GLsizei, GLuint *);
 static void (*begin_query)(GLenum, GLuint);
 static void (*end_query)(GLenum);
 static void (*query_result)(GLuint, GLenum, GLuint64 *);
+static void (*real_blit)(GLint, GLint, GLint, GLint, GLint, GLint, GLint, GLint, GLuint, GLenum);
 
 enum { OPAQUE, SEE_THROUGH, FLAT, CLASSES };
 #define MAX_DRAWS 8192
@@ -53,6 +57,8 @@ static GLuint program, last_program, programs_seen[64];
 static int programs_used, program_switches, texture_switches, unit;
 static GLuint last_texture[32];
 static int depth_test, depth_mask = 1, frame;
+static int blits, depth_blits;
+static long blit_pixels;
 static FILE *out;
 
 static void init(void)
@@ -112,6 +118,14 @@ static void w_enable(GLenum cap) { if (cap == GL_DEPTH_TEST) depth_test = 1; rea
 static void w_disable(GLenum cap) { if (cap == GL_DEPTH_TEST) depth_test = 0; real_disable(cap); }
 static void w_mask(GLboolean m) { depth_mask = m != 0; real_mask(m); }
 
+static void w_blit(GLint sx0, GLint sy0, GLint sx1, GLint sy1, GLint dx0, GLint dy0, GLint dx1, GLint dy1, GLuint mask, GLenum filter)
+{
+    blits++;
+    blit_pixels += (long)labs((long)dx1 - dx0) * labs((long)dy1 - dy0);
+    if (mask & GL_DEPTH_BUFFER_BIT) depth_blits++;
+    real_blit(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
+}
+
 static void w_swap(void *display, unsigned long drawable)
 {
     uint64_t frags[CLASSES] = {0};
@@ -128,11 +142,11 @@ static void w_swap(void *display, unsigned long drawable)
     }
     if (out)
     {
-        fprintf(out, "%d %ld %ld %lu %ld %ld %lu %ld %ld %lu %d %d %d\n", frame,
+        fprintf(out, "%d %ld %ld %lu %ld %ld %lu %ld %ld %lu %d %d %d %d %ld %d\n", frame,
             draws[OPAQUE], tris[OPAQUE], (unsigned long)frags[OPAQUE],
             draws[SEE_THROUGH], tris[SEE_THROUGH], (unsigned long)frags[SEE_THROUGH],
             draws[FLAT], tris[FLAT], (unsigned long)frags[FLAT],
-            programs_used, program_switches, texture_switches);
+            programs_used, program_switches, texture_switches, blits, blit_pixels, depth_blits);
         fflush(out);
     }
     frame++;
@@ -140,6 +154,8 @@ static void w_swap(void *display, unsigned long drawable)
     memset(draws, 0, sizeof draws);
     memset(tris, 0, sizeof tris);
     programs_used = program_switches = texture_switches = 0;
+    blits = depth_blits = 0;
+    blit_pixels = 0;
     last_program = 0;
     memset(last_texture, 0, sizeof last_texture);
     real_swap(display, drawable);
@@ -159,6 +175,7 @@ static void *wrap(const char *n, void *p)
     WRAP("glDepthMask", real_mask, w_mask)
     WRAP("glDrawElements", real_elements, w_elements)
     WRAP("glDrawArrays", real_arrays, w_arrays)
+    WRAP("glBlitFramebuffer", real_blit, w_blit)
     WRAP("glXSwapBuffers", real_swap, w_swap)
     return p;
 }

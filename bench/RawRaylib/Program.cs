@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 // The yardstick for the probe: plain Raylib-cs opening the same window and asking the driver for
 // what the game's frame asks (the probe passes the game's counted draws, triangles, fragments,
-// programs and picture switches), with the audio device open and a loop playing. `--hello` only
+// programs and picture switches, and the frame buffer copies), with the audio device open and a
+// loop playing. When the game copies a still picture into each frame, raw shades a few planes
+// once into its own colour+depth target and copies it the same way before the moving draws. `--hello` only
 // starts and exits (what a .NET start-up costs at least).
 // Prints the same "probe ..." lines on stderr as the game does under CREMA_PROBE.
 static unsafe class RawRaylib
@@ -48,6 +51,8 @@ static unsafe class RawRaylib
         int flatDraws = Arg(args, "--flat-draws", 1), textureSwitches = Arg(args, "--texture-switches", 0);
         int programs = Arg(args, "--programs", 2), programSwitches = Arg(args, "--program-switches", 1);
         string? fontPath = ArgText(args, "--font"), audioPath = ArgText(args, "--audio");
+        int blits = Arg(args, "--blits", 0), depthBlits = Arg(args, "--depth-blits", 0);
+        long blitPixels = ArgLong(args, "--blit-pixels", (long)width * height * blits);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -88,8 +93,16 @@ static unsafe class RawRaylib
         var text = BuildText(glyphs);
         int quadSide = Math.Max(1, (int)MathF.Sqrt(flatFrags / (float)Math.Max(1, quads)));
         // The 2D pass: runs of quads, each run on the other picture; flushes within runs make up the draws.
-        int runs = Math.Clamp(textureSwitches + 1, 1, Math.Max(1, quads));
+        // Switches beyond what the 2D draws can hold are binds between draws (the game uploads
+        // pictures between its draws), so they cost no draw of their own.
+        int runs = Math.Clamp(textureSwitches + 1, 1, Math.Max(1, Math.Min(quads, flatDraws - (glyphs > 0 ? 1 : 0))));
+        int looseSwitches = Math.Max(0, textureSwitches + 1 - runs);
         int flushes = Math.Max(0, flatDraws - runs - (glyphs > 0 ? 1 : 0));
+        // The still picture: as wide as the window, as tall as the copies' pixels say, centred.
+        int pictureHeight = blits > 0 ? (int)Math.Clamp(blitPixels / blits / Math.Max(1, width), 1, height) : 0;
+        var still = blits > 0 ? new StillTarget(width, pictureHeight) : null;
+        var stillMeshes = Planes(still != null ? 4 : 0, 4 * 200);
+        var stillAt = Placement(stillMeshes.Length, 4L * width * height, width, height, 3.0f, 37);
         var camera = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 40, CameraProjection.Perspective);
 
         var times = new List<double>();
@@ -100,12 +113,31 @@ static unsafe class RawRaylib
             var cpuStart = Environment.CpuUsage.TotalTime;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkBrown);
-            Raylib.BeginMode3D(camera);
             for (int i = 0; i < lit; i++)
             {
                 Raylib.SetShaderValue(shaders[i], lightLocs[i], new Vector3(-0.3f, -0.8f, -0.5f), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(shaders[i], viewLocs[i], camera.Position, ShaderUniformDataType.Vec3);
             }
+            for (int i = 0; i < looseSwitches; i++) Rlgl.EnableTexture(pictures[(i + 1) % 2].Id);
+            if (looseSwitches > 0) Rlgl.DisableTexture();
+            if (still != null)
+            {
+                if (f == 0)
+                {
+                    still.BeginDraw();
+                    Raylib.BeginMode3D(camera);
+                    for (int i = 0; i < stillMeshes.Length; i++)
+                    {
+                        ref var m = ref materials[0];
+                        m.Maps[0].Color = new Color(150 + 20 * i, 110, 80, 255);
+                        Raylib.DrawMesh(stillMeshes[i], m, stillAt[i]);
+                    }
+                    Raylib.EndMode3D();
+                    still.EndDraw(width, height);
+                }
+                for (int i = 0; i < blits; i++) still.CopyTo((height - pictureHeight) / 2, depthBlits > i);
+            }
+            Raylib.BeginMode3D(camera);
             for (int i = 0; i < opaque; i++)
             {
                 ref var m = ref materials[ProgramOf(i)];
@@ -143,8 +175,85 @@ static unsafe class RawRaylib
         err.WriteLine(string.Format(c, "probe pour-cpu {0:0.000} frames 1 {1}", cpu / Math.Max(1, times.Count), frames - 1));
         err.WriteLine(string.Format(c, "probe peak-kib {0}", PeakKib()));
         audio?.Stop();
+        still?.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    // An off-screen colour and depth target (depth with stencil, like the window's, so depth copies).
+    sealed class StillTarget : IDisposable
+    {
+        const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
+        const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
+        const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400, Nearest = 0x2600;
+        readonly delegate* unmanaged<uint, uint, void> m_bind;
+        readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> m_blit;
+        readonly delegate* unmanaged<int, uint*, void> m_deleteFramebuffers, m_deleteRenderbuffers;
+        readonly uint m_fbo, m_color, m_depth;
+        readonly int m_width, m_height;
+
+        public StillTarget(int width, int height)
+        {
+            (m_width, m_height) = (width, height);
+            var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            void* Gl(string name) => *(void**)NativeLibrary.GetExport(lib, "glad_" + name) is var p && p != null
+                ? p : throw new InvalidOperationException($"{name} is not loaded");
+            var genFramebuffers = (delegate* unmanaged<int, uint*, void>)Gl("glGenFramebuffers");
+            var genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Gl("glGenRenderbuffers");
+            var bindRenderbuffer = (delegate* unmanaged<uint, uint, void>)Gl("glBindRenderbuffer");
+            var storage = (delegate* unmanaged<uint, uint, int, int, void>)Gl("glRenderbufferStorage");
+            var attach = (delegate* unmanaged<uint, uint, uint, uint, void>)Gl("glFramebufferRenderbuffer");
+            var status = (delegate* unmanaged<uint, uint>)Gl("glCheckFramebufferStatus");
+            m_bind = (delegate* unmanaged<uint, uint, void>)Gl("glBindFramebuffer");
+            m_blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Gl("glBlitFramebuffer");
+            m_deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Gl("glDeleteFramebuffers");
+            m_deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Gl("glDeleteRenderbuffers");
+            uint id;
+            genFramebuffers(1, &id); m_fbo = id;
+            genRenderbuffers(1, &id); m_color = id;
+            genRenderbuffers(1, &id); m_depth = id;
+            bindRenderbuffer(Renderbuffer, m_color);
+            storage(Renderbuffer, Rgba8, width, height);
+            bindRenderbuffer(Renderbuffer, m_depth);
+            storage(Renderbuffer, Depth24Stencil8, width, height);
+            bindRenderbuffer(Renderbuffer, 0);
+            m_bind(DrawFramebuffer, m_fbo);
+            attach(DrawFramebuffer, ColorAttachment0, Renderbuffer, m_color);
+            attach(DrawFramebuffer, DepthAttachment, Renderbuffer, m_depth);
+            bool complete = status(DrawFramebuffer) == FramebufferComplete;
+            m_bind(DrawFramebuffer, 0);
+            if (!complete) throw new InvalidOperationException("the driver made no frame buffer for the still picture");
+        }
+
+        public void BeginDraw()
+        {
+            Rlgl.DrawRenderBatchActive();
+            m_bind(DrawFramebuffer, m_fbo);
+            Rlgl.Viewport(0, 0, m_width, m_height);
+            Raylib.ClearBackground(Color.DarkBrown);
+        }
+
+        public void EndDraw(int windowWidth, int windowHeight)
+        {
+            Rlgl.DrawRenderBatchActive();
+            m_bind(DrawFramebuffer, 0);
+            Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        }
+
+        public void CopyTo(int y, bool depth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            m_bind(ReadFramebuffer, m_fbo);
+            m_blit(0, 0, m_width, m_height, 0, y, m_width, y + m_height, ColorBit | (depth ? DepthBit | StencilBit : 0), Nearest);
+            m_bind(ReadFramebuffer, 0);
+        }
+
+        public void Dispose()
+        {
+            uint id = m_fbo; m_deleteFramebuffers(1, &id);
+            id = m_color; m_deleteRenderbuffers(1, &id);
+            id = m_depth; m_deleteRenderbuffers(1, &id);
+        }
     }
 
     static Mesh[] Planes(int count, int triangles)
