@@ -219,7 +219,8 @@ static class Probe
     static bool Agree(long[] a, long[] b) => a.Zip(b).All(p => Near(p.First, p.Second));
 
     // Sets raw Raylib-cs to the game's counters, runs it under the counter, and corrects what it
-    // asks by what it was off, a few times.
+    // asks by what it was off, a few times. Small opaque passes bend the line most (thin
+    // triangles shade whole pixel quads), so it may take up to eight runs.
     static (long[] Got, List<string> Args) Calibrate(string raw, string shim, DirectoryInfo tmp, long[] t, int glyphs, string font, string audio)
     {
         long oFrags = t[2], sFrags = t[5], uFrags = t[8];
@@ -228,7 +229,7 @@ static class Probe
         long[] got = new long[t.Length];
         var last = new (long Asked, long Had)?[t.Length];
         List<string> args = new();
-        for (int attempt = 0; attempt < 5; attempt++)
+        for (int attempt = 0; attempt < 8; attempt++)
         {
             args = new List<string>
             {

@@ -93,8 +93,8 @@ static unsafe class RawRaylib
         var text = BuildText(glyphs);
         int quadSide = Math.Max(1, (int)MathF.Sqrt(flatFrags / (float)Math.Max(1, quads)));
         // The 2D pass: runs of quads, each run on the other picture; flushes within runs make up the draws.
-        // Switches beyond what the 2D draws can hold are binds between draws (the game uploads
-        // pictures between its draws), so they cost no draw of their own.
+        // Switches beyond what the 2D draws can hold are binds between draws (the game binds pictures
+        // outside draws too, to upload them), so they cost no draw of their own.
         int runs = Math.Clamp(textureSwitches + 1, 1, Math.Max(1, Math.Min(quads, flatDraws - (glyphs > 0 ? 1 : 0))));
         int looseSwitches = Math.Max(0, textureSwitches + 1 - runs);
         int flushes = Math.Max(0, flatDraws - runs - (glyphs > 0 ? 1 : 0));
