@@ -482,9 +482,9 @@ public static class BrewScreen
     {
         var canvas = Widgets.Canvas(Paths.ConfirmCanvas, Layout.SortingOrderConfirm);
         var layer = Widgets.Place(canvas, Paths.Confirm, Vector2.Zero, Widgets.Screen);
-        CardParts.Dim(layer);
+        CardPieces.Dim(layer);
         var size = new Vector2(500, 330);
-        var panel = CardParts.Panel(layer, "Panel", new Vector2(0, 40), size);
+        var panel = CardPieces.Panel(layer, "Panel", new Vector2(0, 40), size);
         Widgets.Label(panel, Leaf(Paths.ConfirmTitle), "Start this order over?", new Vector2(0, 94), new Vector2(460, 56), 36, Palette.Espresso, bold: true);
         var line = Widgets.Label(panel, Leaf(Paths.ConfirmLine), "The cup you are making is lost.", new Vector2(0, 30), new Vector2(420, 70), 24, Palette.Coffee);
         line.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -498,7 +498,7 @@ public static class BrewScreen
 
     private static Button ConfirmButton(Node layer, string name, Vector2 at, Vector2 size, string words, string picture)
     {
-        var node = CardParts.Button(layer, name, at, size, picture);
+        var node = CardPieces.Button(layer, name, at, size, picture);
         Widgets.Label(node, "Text", words, new Vector2(0, 4), size - new Vector2(20, 16), 40, Palette.MilkWhite, bold: true);
         return node.GetComponent<Button>()!;
     }

@@ -16,7 +16,7 @@ public static class ResultScreen
         public const string Match = "TextMatch", Bar = "barbg/barMask/bar";
         public const string Sell = "BtnSell", SellText = "BtnSell/Coin/Text";
         public const string Double = "ShadowDouble", DoubleButton = "ShadowDouble/BtnDouble", DoubleText = "ShadowDouble/BtnDouble/Coin/Text";
-        public const string Dim = CardParts.DimName, Panel = "Panel", Title = "Panel/Title";
+        public const string Dim = CardPieces.DimName, Panel = "Panel", Title = "Panel/Title";
         public const string BarBg = "barbg", BarMask = "barbg/barMask";
         public const string VideoMark = "ShadowDouble/BtnDouble/Video";
 
@@ -35,7 +35,7 @@ public static class ResultScreen
         public const float SellDelay = 2f;
 
         /// <summary>The dim behind a card: wide and tall enough for any window the game is letterboxed into.</summary>
-        public static readonly Vector2 DimSize = CardParts.DimSize;
+        public static readonly Vector2 DimSize = CardPieces.DimSize;
     }
 
     /// <summary>What the pay card drives, handed to it as it is built; index k - 1 is star k.</summary>
@@ -91,13 +91,13 @@ public static class ResultScreen
 
     // ---- the card's pieces, under the names the reward layers use ----
 
-    internal static Image Dim(Node layer) => CardParts.Dim(layer);
+    internal static Image Dim(Node layer) => CardPieces.Dim(layer);
 
-    internal static Node Panel(Node layer, string name, Vector2 at, Vector2 size) => CardParts.Panel(layer, name, at, size);
+    internal static Node Panel(Node layer, string name, Vector2 at, Vector2 size) => CardPieces.Panel(layer, name, at, size);
 
-    internal static void ButtonShadow(Node holder, Vector2 size) => CardParts.ButtonShadow(holder, size);
+    internal static void ButtonShadow(Node holder, Vector2 size) => CardPieces.ButtonShadow(holder, size);
 
-    internal static Node Button(Node parent, string name, Vector2 at, Vector2 size, string picture) => CardParts.Button(parent, name, at, size, picture);
+    internal static Node Button(Node parent, string name, Vector2 at, Vector2 size, string picture) => CardPieces.Button(parent, name, at, size, picture);
 
     /// <summary>What a video button says beside its play mark.</summary>
     public const string WatchLabel = "Watch ×2";
@@ -116,5 +116,5 @@ public static class ResultScreen
         return text;
     }
 
-    internal static Sprite Ui(string path) => CardParts.Ui(path);
+    internal static Sprite Ui(string path) => CardPieces.Ui(path);
 }

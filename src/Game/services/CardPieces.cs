@@ -7,7 +7,7 @@ namespace Crema.Game;
 /// The café card's pieces every card screen shares (the pay card, the mystery box, the
 /// collections, the restart question); they sit under the screens so none reaches into another's.
 /// </summary>
-public static class CardParts
+public static class CardPieces
 {
     public const string DimName = "Dim";
 
