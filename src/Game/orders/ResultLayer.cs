@@ -23,7 +23,7 @@ public sealed class ResultLayer : Component
     private Node m_objBtnSell = null!;
     private Text m_txtSell = null!;
     private Text m_txtDouble = null!;
-    private readonly Image[] m_arrStarOn = new Image[3];
+    private Image[] m_arrStarOn = null!;
     private PerfectBurst? m_burst;
     private static OrderModel order => G.inst.GameMgr!.order;
 
@@ -34,7 +34,7 @@ public sealed class ResultLayer : Component
     {
         var v = View ?? throw new InvalidOperationException($"the result layer \"{Node.Path}\" has no view: it is made by ResultScreen.Build");
         (m_txtMatch, m_imgBar, m_objBtnSell, m_txtSell, m_txtDouble) = (v.Match, v.Bar, v.Sell, v.SellText, v.DoubleText);
-        v.StarOn.CopyTo(m_arrStarOn, 0);
+        m_arrStarOn = v.StarOn;
         m_burst = v.Burst;
         m_objBtnSell.GetComponent<Button>()!.OnClick.AddListener(clickSell);
         v.DoubleButton.OnClick.AddListener(clickDouble);
